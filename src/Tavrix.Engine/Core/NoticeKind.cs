@@ -1,0 +1,8 @@
+namespace Tavrix.Engine.Core;
+
+internal enum NoticeKind
+{
+    Update,
+    FixedUpdate,
+    LateUpdate,
+}

@@ -1,0 +1,108 @@
+namespace Tavrix.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, clock, timed tasks and engine systems. Hosts drive it frame by frame.
+/// Components reach it through <see cref="Current"/>; making a new runtime replaces the current one.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+    private readonly List<IRuntimeSystem> systems = [];
+
+    public Runtime()
+    {
+        current = this;
+        Clock = new Clock();
+        Lifecycle = new Lifecycle();
+        Tasks = new TaskScheduler(Clock);
+        Objects = new ObjectRegistry(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime has been created.");
+
+    public static bool Exists => current is not null;
+
+    public Clock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ScreenNotices Notices { get; } = new();
+
+    /// <summary>Set when the game asks to quit; hosts end the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TaskScheduler Tasks { get; }
+
+    internal ObjectRegistry Objects { get; }
+
+    public int LiveUpdateCount => Lifecycle.Updates.Count;
+
+    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IRuntimeSystem
+    {
+        foreach (var system in systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of game time.</summary>
+    public void RunFrame(float deltaSeconds, double realTimeSinceStartup)
+    {
+        Clock.BeginFrame(deltaSeconds, realTimeSinceStartup);
+        foreach (var system in systems)
+        {
+            system.BeginFrame();
+        }
+
+        Lifecycle.RunPendingStarts();
+        while (Clock.TryBeginFixedStep())
+        {
+            Lifecycle.FixedUpdates.Run();
+            foreach (var system in systems)
+            {
+                system.FixedStep(Clock.FixedDeltaTime);
+            }
+
+            Tasks.ResumeFixedTasks();
+        }
+
+        Clock.EndFixedSteps();
+        Lifecycle.RunPendingStarts();
+        foreach (var system in systems)
+        {
+            system.BeforeUpdate();
+        }
+
+        Lifecycle.Updates.Run();
+        Tasks.ResumeFrameTasks();
+        Lifecycle.LateUpdates.Run();
+        Tasks.ResumeEndOfFrameTasks();
+        Objects.ProcessEndOfFrame();
+        Scenes.ProcessPendingLoad();
+        Notices.Expire(Clock.RealTimeSinceStartup);
+        foreach (var system in systems)
+        {
+            system.EndFrame();
+        }
+    }
+
+    /// <summary>Loads a scene at once, outside a frame (start-up, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        Scenes.LoadScene(name);
+        Scenes.ProcessPendingLoad();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tavrix.Engine.Core;
+
+/// <summary>Short engine messages shown over the game (a scene that failed to load, a bad content file).</summary>
+public sealed class ScreenNotices
+{
+    private readonly List<(string Text, double Until)> items = [];
+
+    public IReadOnlyList<(string Text, double Until)> Items => items;
+
+    public void Show(string text, float seconds = 6f) => items.Add((text, Runtime.Current.Clock.RealTimeSinceStartup + seconds));
+
+    internal void Expire(double now) => items.RemoveAll(i => i.Until <= now);
+}
