@@ -93,7 +93,11 @@ public sealed class PreferenceStore
             {
                 if (unusableFileInTheWay)
                 {
-                    MoveAside();
+                    if (File.Exists(FilePath))
+                    {
+                        MoveAside();
+                    }
+
                     unusableFileInTheWay = false;
                 }
 

@@ -1,0 +1,34 @@
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix.Engine.Tests.TestSupport;
+
+/// <summary>Collects every log message raised while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogMessage> messages = [];
+
+    public LogCapture() => Log.MessageLogged += OnMessage;
+
+    public IReadOnlyList<LogMessage> Messages
+    {
+        get
+        {
+            lock (messages)
+            {
+                return [.. messages];
+            }
+        }
+    }
+
+    public IReadOnlyList<LogMessage> OfLevel(LogLevel level) => [.. Messages.Where(message => message.Level == level)];
+
+    public void Dispose() => Log.MessageLogged -= OnMessage;
+
+    private void OnMessage(LogMessage message)
+    {
+        lock (messages)
+        {
+            messages.Add(message);
+        }
+    }
+}
