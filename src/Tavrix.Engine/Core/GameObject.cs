@@ -18,7 +18,7 @@ public sealed class GameObject : EngineObject
             Runtime.Current.Lifecycle.Enlist(this);
         }
 
-        Scene = parent?.GameObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
+        Scene = parent?.GameObject.Scene ?? Runtime.Current.Scenes.TargetScene;
         if (parent is not null)
         {
             Transform.SetParent(parent, false);

@@ -9,8 +9,7 @@ namespace Tavrix.Engine.Core;
 internal sealed class Lifecycle
 {
     private readonly List<Component> pendingStart = [];
-    private readonly List<GameObject> batch = [];
-    private int batchDepth;
+    private readonly Stack<List<GameObject>> batches = new();
 
     public NoticeList Updates { get; } = new(NoticeKind.Update);
 
@@ -18,29 +17,29 @@ internal sealed class Lifecycle
 
     public NoticeList LateUpdates { get; } = new(NoticeKind.LateUpdate);
 
-    public bool InBatch => batchDepth > 0;
+    public bool InBatch => batches.Count > 0;
 
     /// <summary>
     /// Objects created inside a batch get no notices until it ends, so a whole tree can be built and
-    /// its references filled in before any Awake runs.
+    /// its references filled in before any Awake runs. A batch inside a batch hands its objects to the outer one.
     /// </summary>
-    public void BeginBatch() => batchDepth++;
+    public void BeginBatch() => batches.Push([]);
 
     public void Enlist(GameObject obj)
     {
         obj.ConstructionPending = true;
-        batch.Add(obj);
+        batches.Peek().Add(obj);
     }
 
     public void EndBatch()
     {
-        if (--batchDepth > 0)
+        var created = batches.Pop();
+        if (batches.Count > 0)
         {
+            batches.Peek().AddRange(created);
             return;
         }
 
-        var created = batch.ToArray();
-        batch.Clear();
         foreach (var obj in created)
         {
             obj.ConstructionPending = false;
@@ -57,6 +56,23 @@ internal sealed class Lifecycle
             }
         }
     }
+
+    /// <summary>Ends the batch without notices: its objects are thrown away as if never made.</summary>
+    public void AbandonBatch()
+    {
+        foreach (var obj in batches.Pop())
+        {
+            obj.Transform.DetachFromParentForDestroy();
+            obj.IsDestroyed = true;
+            foreach (var component in obj.Components)
+            {
+                component.IsDestroyed = true;
+            }
+        }
+    }
+
+    /// <summary>Ends the batch keeping its objects as inert originals (templates): they never get notices.</summary>
+    public void KeepBatchInert() => batches.Pop();
 
     public void Activate(Component component)
     {

@@ -12,9 +12,10 @@ public sealed class SceneManager
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     private readonly Runtime runtime;
-    private readonly Dictionary<string, Func<Action>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly List<string> sceneList = [];
     private string? pendingLoad;
+    private Scene? constructionScene;
 
     internal SceneManager(Runtime runtime)
     {
@@ -34,11 +35,11 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => pendingLoad is not null;
 
-    /// <summary>Registers how to make a scene. <paramref name="prepare"/> may throw; the action it returns builds the objects.</summary>
-    public void Register(string name, Func<Action> prepare) => builders[name] = prepare;
+    /// <summary>Registers how to make a scene: the action creates its objects and may throw.</summary>
+    public void Register(string name, Action build) => builders[name] = build;
 
-    /// <summary>Registers a scene built by code.</summary>
-    public void Register(string name, Action build) => builders[name] = () => build;
+    /// <summary>The scene new root objects go to: the one being built, else the active one.</summary>
+    internal Scene TargetScene => constructionScene ?? ActiveScene;
 
     public bool Exists(string name) => builders.ContainsKey(name);
 
@@ -82,36 +83,15 @@ public sealed class SceneManager
 
         var name = pendingLoad;
         pendingLoad = null;
-        Action build;
-        try
+        var scene = new Scene(name, BuildIndexOf(name));
+        if (!TryBuild(scene))
         {
-            build = builders[name]();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"Scene \"{name}\" could not be loaded");
-            runtime.Notices.Show($"Scene \"{name}\" could not be loaded: {exception.Message}");
             return;
         }
 
         Unload(ActiveScene);
-        var scene = new Scene(name, BuildIndexOf(name));
         ActiveScene = scene;
-        runtime.Lifecycle.BeginBatch();
-        try
-        {
-            build();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"Scene \"{name}\" failed while its objects were being made");
-            runtime.Notices.Show($"Scene \"{name}\" is incomplete: {exception.Message}");
-        }
-        finally
-        {
-            runtime.Lifecycle.EndBatch();
-        }
-
+        runtime.Lifecycle.EndBatch();
         Log.Info($"Loaded scene \"{name}\"");
         try
         {
@@ -120,6 +100,79 @@ public sealed class SceneManager
         catch (Exception exception)
         {
             Log.Exception(exception, "A scene-loaded listener failed");
+        }
+    }
+
+    /// <summary>Holds template originals: objects that are never live and only serve to be copied.</summary>
+    internal Scene TemplateScene { get; } = new("Templates", -1);
+
+    /// <summary>Builds an inert original that copies are made from.</summary>
+    internal GameObject BuildTemplate(Func<GameObject> build)
+    {
+        var previous = constructionScene;
+        runtime.Lifecycle.BeginBatch();
+        constructionScene = TemplateScene;
+        try
+        {
+            var root = build();
+            runtime.Lifecycle.KeepBatchInert();
+            return root;
+        }
+        catch
+        {
+            runtime.Lifecycle.AbandonBatch();
+            throw;
+        }
+        finally
+        {
+            constructionScene = previous;
+        }
+    }
+
+    /// <summary>Builds a scene without loading it, to prove it can be built (content checks). No notice runs.</summary>
+    public void Validate(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+        {
+            throw new InvalidOperationException($"Scene \"{name}\" does not exist.");
+        }
+
+        runtime.Lifecycle.BeginBatch();
+        constructionScene = new Scene(name, BuildIndexOf(name));
+        try
+        {
+            build();
+        }
+        finally
+        {
+            constructionScene = null;
+            runtime.Lifecycle.AbandonBatch();
+        }
+    }
+
+    /// <summary>
+    /// Makes the objects of the new scene while the old one still stands, with notices held back;
+    /// a failure throws the half-built scene away and the current scene keeps running.
+    /// </summary>
+    private bool TryBuild(Scene scene)
+    {
+        runtime.Lifecycle.BeginBatch();
+        constructionScene = scene;
+        try
+        {
+            builders[scene.Name]();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            runtime.Lifecycle.AbandonBatch();
+            Log.Exception(exception, $"Scene \"{scene.Name}\" could not be loaded; the current scene \"{ActiveScene.Name}\" keeps running");
+            runtime.Notices.Show($"Scene \"{scene.Name}\" could not be loaded: {exception.Message}");
+            return false;
+        }
+        finally
+        {
+            constructionScene = null;
         }
     }
 

@@ -1,0 +1,11 @@
+namespace Tavrix.Engine.Content;
+
+public enum ContentNodeKind
+{
+    Null,
+    Bool,
+    Number,
+    String,
+    Array,
+    Object,
+}
