@@ -34,6 +34,11 @@ public static class ContentParser
             utf8 = utf8[3..];
         }
 
+        if (utf8.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            throw new ContentException(displayName, 1, "$", "the file is empty");
+        }
+
         var lines = new LineIndex(utf8);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
@@ -44,11 +49,7 @@ public static class ContentParser
 
         try
         {
-            if (!reader.Read())
-            {
-                throw new ContentException(displayName, 1, "$", "the file is empty");
-            }
-
+            reader.Read();
             var root = ReadValue(ref reader, displayName, "$", lines);
             if (reader.Read())
             {

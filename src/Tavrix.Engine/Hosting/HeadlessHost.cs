@@ -1,0 +1,55 @@
+using Tavrix.Engine.Core;
+
+namespace Tavrix.Engine.Hosting;
+
+/// <summary>
+/// Drives a runtime from a virtual clock: every frame lasts exactly <see cref="FrameSeconds"/>, so a run is the
+/// same for the same seed and input script. Tests, benchmarks, bots and level checks run on this.
+/// </summary>
+public sealed class HeadlessHost(Runtime runtime)
+{
+    private double virtualTime;
+
+    public Runtime Runtime { get; } = runtime;
+
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>Called after each frame (drawing, screenshots, probes).</summary>
+    public event Action<int>? FrameEnded;
+
+    /// <summary>Runs frames until <paramref name="frames"/> have run or the game asked to quit; returns how many ran.</summary>
+    public int Run(int frames)
+    {
+        var ran = 0;
+        while (ran < frames && !Runtime.QuitRequested)
+        {
+            Step();
+            ran++;
+        }
+
+        return ran;
+    }
+
+    public void Step()
+    {
+        virtualTime += FrameSeconds;
+        Runtime.RunFrame(FrameSeconds, virtualTime);
+        FrameEnded?.Invoke(Runtime.Clock.FrameCount);
+    }
+
+    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+}
