@@ -166,7 +166,17 @@ public sealed class SceneManager
         catch (Exception exception)
         {
             runtime.Lifecycle.AbandonBatch();
-            Log.Exception(exception, $"Scene \"{scene.Name}\" could not be loaded; the current scene \"{ActiveScene.Name}\" keeps running");
+            var what = $"Scene \"{scene.Name}\" could not be loaded; the current scene \"{ActiveScene.Name}\" keeps running";
+            if (exception is Content.ContentException)
+            {
+                // The message names the file, line and path to fix; a stack trace would only bury it.
+                Log.Write(LogLevel.Error, $"{what}: {exception.Message}", null);
+            }
+            else
+            {
+                Log.Exception(exception, what);
+            }
+
             runtime.Notices.Show($"Scene \"{scene.Name}\" could not be loaded: {exception.Message}");
             return false;
         }

@@ -1,0 +1,81 @@
+using System.CommandLine;
+using System.Globalization;
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix;
+
+/// <summary>The program's options, parsed with System.CommandLine.</summary>
+public static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock (deterministic)." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the scene list." };
+        var frames = new Option<int>("--frames") { Description = "End the run after N frames (window too). Headless default: 600." };
+        var input = new Option<string?>("--input") { Description = "Play an input script (frame-by-frame key and pointer commands)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the canvas to this PNG file on the last frame." };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Take the screenshot on frame N instead of the last." };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for settings, progress and logs (also the environment variable {Engine.Storage.DataFolder.EnvironmentVariable})." };
+        var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: found next to the program)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers." };
+        var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var size = new Option<string>("--size") { Description = "Window size WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless full-screen window." };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest log level shown: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
+        var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };
+
+        size.Validators.Add(result =>
+        {
+            if (!TryParseSize(result.GetValueOrDefault<string>(), out _, out _))
+            {
+                result.AddError("--size takes WIDTHxHEIGHT, for example 1280x720 (each from 200 to 7680).");
+            }
+        });
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--frames takes a number of frames, 0 or more.");
+            }
+        });
+
+        var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
+        {
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent,
+        };
+
+        root.SetAction(result =>
+        {
+            TryParseSize(result.GetValue(size), out var width, out var height);
+            return run(new LaunchOptions
+            {
+                Headless = result.GetValue(headless),
+                Scene = result.GetValue(scene),
+                Frames = result.GetValue(frames),
+                InputScript = result.GetValue(input),
+                ScreenshotPath = result.GetValue(screenshot),
+                ScreenshotFrame = result.GetValue(screenshotFrame),
+                DataDirectory = result.GetValue(dataDir),
+                ContentDirectory = result.GetValue(content),
+                Seed = result.GetValue(seed),
+                Mute = result.GetValue(mute),
+                Width = width,
+                Height = height,
+                Fullscreen = result.GetValue(fullscreen),
+                LogLevel = result.GetValue(logLevel),
+                CheckContent = result.GetValue(checkContent),
+            });
+        });
+        return root;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X') ?? [];
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 200 and <= 7680 && height is >= 200 and <= 7680;
+    }
+}

@@ -1,0 +1,42 @@
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix;
+
+/// <summary>Everything the command line can set for one run.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>Ends the run after this many frames; 0 runs until the window closes (headless: 600).</summary>
+    public int Frames { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frame to take the screenshot on; 0 means the last frame.</summary>
+    public int ScreenshotFrame { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ContentDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Mute { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    public bool CheckContent { get; init; }
+
+    /// <summary>Frames a headless run takes when --frames is not given.</summary>
+    public const int DefaultHeadlessFrames = 600;
+}
