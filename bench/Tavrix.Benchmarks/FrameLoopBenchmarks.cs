@@ -5,6 +5,7 @@ namespace Tavrix.Benchmarks;
 
 /// <summary>One headless frame with 10,000 live components that each take the per-frame notice.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameLoopBenchmarks
 {
     private Runtime runtime = null!;

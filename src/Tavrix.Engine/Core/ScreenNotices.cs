@@ -9,5 +9,14 @@ public sealed class ScreenNotices
 
     public void Show(string text, float seconds = 6f) => items.Add((text, Runtime.Current.Clock.RealTimeSinceStartup + seconds));
 
-    internal void Expire(double now) => items.RemoveAll(i => i.Until <= now);
+    internal void Expire(double now)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Until <= now)
+            {
+                items.RemoveAt(i);
+            }
+        }
+    }
 }
