@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+
+namespace Tavrix.Engine.Rendering;
+
+/// <summary>
+/// What the engine draws with. All coordinates are canvas pixels of the fixed virtual canvas (origin top-left, y down);
+/// the backend scales the canvas into the window with letterboxing. The headless backend draws nothing.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>Size of the virtual canvas in pixels.</summary>
+    int CanvasWidth { get; }
+
+    int CanvasHeight { get; }
+
+    /// <summary>Changes the virtual canvas size (portrait and landscape swap it).</summary>
+    void ResizeCanvas(int width, int height);
+
+    void BeginFrame(Color clear);
+
+    void EndFrame();
+
+    /// <summary>Uploads RGBA8 pixels, rows top to bottom.</summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    void DestroyTexture(TextureHandle texture);
+
+    /// <summary>Draws the source rectangle (texture pixels) of a texture onto a quad given by its four corners:
+    /// top-left, top-right, bottom-right, bottom-left. Rotation, flips and skew come from the corners.</summary>
+    void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint);
+
+    /// <summary>Filled triangles in one colour; counter-clockwise as seen on screen.</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color color);
+
+    void DrawRectangle(RectF rectangle, Color color);
+
+    void DrawRectangleLines(RectF rectangle, float thickness, Color color);
+
+    /// <summary>Loads a TTF/OTF face at a pixel size, with the glyphs of <paramref name="codepoints"/>;
+    /// an invalid handle when the file cannot be read (the default font is then used).</summary>
+    FontHandle LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints);
+
+    /// <summary>The built-in font at a pixel size (always available).</summary>
+    FontHandle DefaultFont(int pixelSize);
+
+    Vector2 MeasureText(FontHandle font, string text, float size, float spacing);
+
+    void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color);
+
+    /// <summary>Limits drawing to a canvas rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rectangle);
+
+    void PopClip();
+
+    /// <summary>Writes the canvas as last drawn to a PNG file; false (and a logged reason) when it cannot.</summary>
+    bool SaveScreenshot(string path);
+}
