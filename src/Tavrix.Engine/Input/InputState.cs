@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Tavrix.Engine.Input;
+
+/// <summary>
+/// Everything an input device reports for one frame. Devices fill it completely on every poll; the input system keeps
+/// this frame's and last frame's state to answer pressed, held and released questions.
+/// </summary>
+public sealed class InputState
+{
+    public static readonly int KeySlots = (int)Enum.GetValues<Key>().Max() + 1;
+    public static readonly int PointerButtonSlots = (int)Enum.GetValues<PointerButton>().Max() + 1;
+    public static readonly int GamepadButtonSlots = (int)Enum.GetValues<GamepadButton>().Max() + 1;
+
+    private const int TypedCapacity = 64;
+
+    private readonly bool[] keysHeld = new bool[KeySlots];
+    private readonly bool[] keysPressed = new bool[KeySlots];
+    private readonly bool[] pointerButtons = new bool[PointerButtonSlots];
+    private readonly bool[] gamepadButtons = new bool[GamepadButtonSlots];
+    private readonly char[] typed = new char[TypedCapacity];
+    private int typedLength;
+
+    /// <summary>Pointer position in canvas pixels (origin top-left, y down).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Wheel movement this frame; positive is up.</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>Left stick, each axis -1..1, y positive up.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedLength);
+
+    public bool IsKeyHeld(Key key) => keysHeld[(int)key];
+
+    /// <summary>The key went down during this frame (from the device's key queue), even if it is already up again.</summary>
+    public bool WasKeyPressed(Key key) => keysPressed[(int)key];
+
+    public bool IsPointerButtonHeld(PointerButton button) => pointerButtons[(int)button];
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => gamepadButtons[(int)button];
+
+    public void SetKeyHeld(Key key, bool held) => keysHeld[(int)key] = held && key != Key.None;
+
+    public void MarkKeyPressed(Key key) => keysPressed[(int)key] = key != Key.None;
+
+    public void SetPointerButtonHeld(PointerButton button, bool held) => pointerButtons[(int)button] = held;
+
+    public void SetGamepadButtonHeld(GamepadButton button, bool held) =>
+        gamepadButtons[(int)button] = held && button != GamepadButton.None;
+
+    /// <summary>Adds typed characters; what does not fit in one frame's buffer is dropped.</summary>
+    public void AppendTyped(ReadOnlySpan<char> text)
+    {
+        var count = Math.Min(text.Length, TypedCapacity - typedLength);
+        text[..count].CopyTo(typed.AsSpan(typedLength));
+        typedLength += count;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(keysHeld);
+        ClearFrameEvents();
+        Array.Clear(pointerButtons);
+        Array.Clear(gamepadButtons);
+        PointerPosition = Vector2.Zero;
+        LeftStick = Vector2.Zero;
+    }
+
+    /// <summary>Forgets what happened only during the frame (queued presses, wheel, typed text); held state stays.</summary>
+    public void ClearFrameEvents()
+    {
+        Array.Clear(keysPressed);
+        typedLength = 0;
+        Scroll = 0f;
+    }
+
+    public void CopyFrom(InputState other)
+    {
+        other.keysHeld.CopyTo(keysHeld, 0);
+        other.keysPressed.CopyTo(keysPressed, 0);
+        other.pointerButtons.CopyTo(pointerButtons, 0);
+        other.gamepadButtons.CopyTo(gamepadButtons, 0);
+        other.typed.CopyTo(typed, 0);
+        typedLength = other.typedLength;
+        PointerPosition = other.PointerPosition;
+        Scroll = other.Scroll;
+        LeftStick = other.LeftStick;
+    }
+}

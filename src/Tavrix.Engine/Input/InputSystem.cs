@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix.Engine.Input;
+
+/// <summary>
+/// Polls the input device once at the start of every frame and answers input questions from that snapshot and the
+/// previous one, so every component sees the same pressed, held and released answers throughout the frame.
+/// </summary>
+public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
+{
+    public const string HorizontalAxis = "Horizontal";
+
+    /// <summary>Stick deflection below this counts as centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private readonly HashSet<string> unknownAxesReported = [];
+    private InputState current = new();
+    private InputState previous = new();
+    private string? typedText;
+
+    public IInputDevice Device { get; set; } = device;
+
+    /// <summary>A key, pointer button or gamepad button went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    public Vector2 PointerPosition => current.PointerPosition;
+
+    public float ScrollDelta => current.Scroll;
+
+    public Vector2 LeftStick => current.LeftStick;
+
+    /// <summary>Characters typed this frame ("" when none).</summary>
+    public string TypedText => typedText ??= current.Typed.IsEmpty ? string.Empty : new string(current.Typed);
+
+    public void BeginFrame()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        Device.Poll(Runtime.Current.Clock.FrameCount, current);
+        typedText = null;
+        AnyKeyDown = FindAnyDown();
+    }
+
+    /// <summary>Held now, or pressed and already released inside this frame.</summary>
+    public bool GetKey(Key key) => current.IsKeyHeld(key) || current.WasKeyPressed(key);
+
+    public bool GetKeyDown(Key key) => current.WasKeyPressed(key) || (current.IsKeyHeld(key) && !previous.IsKeyHeld(key));
+
+    public bool GetKeyUp(Key key) =>
+        !current.IsKeyHeld(key) && (previous.IsKeyHeld(key) || current.WasKeyPressed(key));
+
+    public bool GetPointerButton(PointerButton button) => current.IsPointerButtonHeld(button);
+
+    public bool GetPointerButtonDown(PointerButton button) =>
+        current.IsPointerButtonHeld(button) && !previous.IsPointerButtonHeld(button);
+
+    public bool GetPointerButtonUp(PointerButton button) =>
+        !current.IsPointerButtonHeld(button) && previous.IsPointerButtonHeld(button);
+
+    public bool GetGamepadButton(GamepadButton button) => current.IsGamepadButtonHeld(button);
+
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        current.IsGamepadButtonHeld(button) && !previous.IsGamepadButtonHeld(button);
+
+    public bool GetGamepadButtonUp(GamepadButton button) =>
+        !current.IsGamepadButtonHeld(button) && previous.IsGamepadButtonHeld(button);
+
+    /// <summary>
+    /// A named axis, -1..1, unsmoothed. "Horizontal" combines the arrow keys and A/D (opposite keys cancel), the
+    /// D-pad and the left stick's x beyond the dead zone; the source deflected furthest wins.
+    /// </summary>
+    public float GetAxis(string axisName)
+    {
+        if (axisName == HorizontalAxis)
+        {
+            return Horizontal();
+        }
+
+        if (unknownAxesReported.Add(axisName))
+        {
+            Log.Warning($"Input axis \"{axisName}\" does not exist; it reads 0. Known axes: {HorizontalAxis}.");
+        }
+
+        return 0f;
+    }
+
+    private float Horizontal()
+    {
+        var keys = Direction(GetKey(Key.Left) || GetKey(Key.A), GetKey(Key.Right) || GetKey(Key.D));
+        var pad = Direction(GetGamepadButton(GamepadButton.DPadLeft), GetGamepadButton(GamepadButton.DPadRight));
+        var stick = Math.Clamp(current.LeftStick.X, -1f, 1f);
+        if (MathF.Abs(stick) < StickDeadZone)
+        {
+            stick = 0f;
+        }
+
+        var strongest = MathF.Abs(keys) >= MathF.Abs(pad) ? keys : pad;
+        return MathF.Abs(stick) > MathF.Abs(strongest) ? stick : strongest;
+    }
+
+    private static float Direction(bool negative, bool positive) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    private bool FindAnyDown()
+    {
+        for (var key = 1; key < InputState.KeySlots; key++)
+        {
+            if (GetKeyDown((Key)key))
+            {
+                return true;
+            }
+        }
+
+        for (var button = 0; button < InputState.PointerButtonSlots; button++)
+        {
+            if (GetPointerButtonDown((PointerButton)button))
+            {
+                return true;
+            }
+        }
+
+        for (var button = 1; button < InputState.GamepadButtonSlots; button++)
+        {
+            if (GetGamepadButtonDown((GamepadButton)button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,44 @@
+using Tavrix.Engine.Input;
+
+namespace Tavrix.Engine.Tests.Input;
+
+public sealed class InputRecorderTests
+{
+    private const string Session = """
+        2 press Right
+        3 tap Space
+        4 press Space
+        5 hold Enter 0
+        6 release Right
+        7 drag 10 20 40 80 3
+        8 type "a \"quoted\" # text"
+        9 scroll 1.25
+        10 padhold South 2
+        11 stick -0.5 0.75
+        12 click 3 4
+        13 pointerpress Right
+        14 pointerrelease Right
+        15 stick 0 0
+        """;
+
+    [Fact]
+    public void Recorded_script_replays_to_what_the_game_saw()
+    {
+        var recorder = new InputRecorder(new ScriptedInputDevice(InputScript.Parse(Session)));
+        var (_, original) = InputWatcher.Run(recorder, 20);
+        var text = recorder.ToScript().ToText();
+        var (_, replayed) = InputWatcher.Run(text, 20);
+
+        Assert.Equal(original.seen, replayed.seen);
+        Assert.Contains("5 hold Enter 0", text);
+        Assert.Contains("4 release Space\n4 press Space", text);
+    }
+
+    [Fact]
+    public void Nothing_changing_records_nothing()
+    {
+        var recorder = new InputRecorder(new ScriptedInputDevice(InputScript.Parse("# empty")));
+        InputWatcher.Run(recorder, 20);
+        Assert.Empty(recorder.Commands);
+    }
+}
