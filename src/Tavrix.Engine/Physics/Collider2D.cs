@@ -1,8 +1,141 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.Physics;
 
-/// <summary>A shape that takes part in the physics world.</summary>
-public abstract class Collider2D : Component
+/// <summary>
+/// A shape that takes part in the physics world. It belongs to the <see cref="Rigidbody2D"/> on its object or the
+/// nearest one above it, and otherwise to the level's merged static geometry. It joins the world when enabled and
+/// leaves it when disabled. The shape follows the object's transform, scale included; after changing a
+/// configuration field at run time, call <see cref="Refresh"/>.
+/// </summary>
+public abstract class Collider2D : Component, ISlotted
 {
+    private static int lastId;
+
+    /// <summary>Shift of the shape in the object's local space.</summary>
+    public Vector2 offset;
+
+    /// <summary>A trigger reports overlaps (trigger notices) and never pushes anything.</summary>
+    public bool isTrigger;
+
+    public float friction = 0.4f;
+
+    /// <summary>0 = no bounce, 1 = a perfectly elastic bounce.</summary>
+    public float bounciness;
+
+    private HashSet<Collider2D>? ignored;
+
+    internal int Id { get; } = Interlocked.Increment(ref lastId);
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The library fixtures currently built for this collider.</summary>
+    internal List<ColliderFixture> Fixtures { get; } = [];
+
+    /// <summary>The library body holding the fixtures: the attached rigidbody's, or a static chunk.</summary>
+    internal Body? Host { get; set; }
+
+    private int slot = -1;
+
+    int ISlotted.Slot
+    {
+        get => slot;
+        set => slot = value;
+    }
+
+    internal bool ChangeQueued { get; set; }
+
+    internal bool RefilterQueued { get; set; }
+
+    /// <summary>The body this collider moves with, or null for static geometry.</summary>
+    public Rigidbody2D? AttachedRigidbody { get; internal set; }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                Refresh();
+            }
+        }
+    }
+
+    public Vector2 Offset
+    {
+        get => offset;
+        set => Reshape(ref offset, value);
+    }
+
+    /// <summary>World-space box around the shape as the physics world last placed it.</summary>
+    public Bounds2D Bounds => World?.BoundsOf(this) ?? new Bounds2D(Transform.Position, Transform.Position);
+
+    /// <summary>Rebuilds the shape from the configuration fields before the next step or query.</summary>
+    public void Refresh() => World?.QueueChange(this);
+
+    /// <summary>Writes a configuration field from a property and rebuilds the shape.</summary>
+    protected void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        Refresh();
+    }
+
+    /// <summary>Whether a world point lies inside this collider.</summary>
+    public bool OverlapPoint(Vector2 point) => World?.Queries.OverlapPoint(this, point) ?? false;
+
+    /// <summary>
+    /// Sweeps this collider's shape along <paramref name="direction"/> over <paramref name="distance"/> and fills
+    /// <paramref name="results"/> with the colliders it would hit, nearest first (colliders of the same body are skipped).
+    /// Returns how many were written; nothing is allocated.
+    /// </summary>
+    public int Cast(Vector2 direction, ContactFilter2D filter, RaycastHit2D[] results, float distance = float.PositiveInfinity) =>
+        World?.Cast(this, null, direction, filter, results, distance) ?? 0;
+
+    /// <summary>Adds this collider's shapes, with points mapped into the holding body's frame by <paramref name="toBody"/>.</summary>
+    internal abstract void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes);
+
+    internal bool IsIgnoring(Collider2D other) => ignored is not null && ignored.Contains(other);
+
+    /// <summary>Records the per-pair ignore flag on this side; true when it changed.</summary>
+    internal bool SetIgnoring(Collider2D other, bool ignore)
+    {
+        if (ignore)
+        {
+            return (ignored ??= []).Add(other);
+        }
+
+        return ignored is not null && ignored.Remove(other);
+    }
+
+    internal void OnTransformChanged(Transform transform) => World?.QueueChange(this);
+
+    internal void OnLayerChanged(GameObject gameObject) => World?.OnLayerChanged(this);
+
+    protected internal override void OnEnable()
+    {
+        World = PhysicsWorld.For(this);
+        World?.Register(this);
+    }
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (ignored is null)
+        {
+            return;
+        }
+
+        foreach (var other in ignored)
+        {
+            other.ignored?.Remove(this);
+        }
+
+        ignored = null;
+    }
 }

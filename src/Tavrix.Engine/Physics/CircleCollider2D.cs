@@ -1,0 +1,19 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Tavrix.Engine.Physics;
+
+/// <summary>A circle; under a non-uniform scale it takes the larger of the two scales.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set => Reshape(ref radius, value);
+    }
+
+    internal override void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes) =>
+        ShapeFactory.AddCircle(offset, radius, toBody, density, shapes, this);
+}
