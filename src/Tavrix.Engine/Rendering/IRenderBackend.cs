@@ -17,8 +17,13 @@ public interface IRenderBackend : IDisposable
     /// <summary>Changes the virtual canvas size (portrait and landscape swap it).</summary>
     void ResizeCanvas(int width, int height);
 
+    /// <summary>Turns a point in window pixels (the mouse) into canvas pixels, undoing the letterbox scaling.</summary>
+    Vector2 WindowToCanvas(Vector2 windowPoint);
+
+    /// <summary>Starts drawing into the canvas, cleared to <paramref name="clear"/> (made opaque).</summary>
     void BeginFrame(Color clear);
 
+    /// <summary>Ends the canvas and shows it in the window.</summary>
     void EndFrame();
 
     /// <summary>Uploads RGBA8 pixels, rows top to bottom.</summary>
@@ -30,7 +35,7 @@ public interface IRenderBackend : IDisposable
     /// top-left, top-right, bottom-right, bottom-left. Rotation, flips and skew come from the corners.</summary>
     void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint);
 
-    /// <summary>Filled triangles in one colour; counter-clockwise as seen on screen.</summary>
+    /// <summary>Filled triangles in one colour. Back faces are not culled, so either winding draws.</summary>
     void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color color);
 
     void DrawRectangle(RectF rectangle, Color color);

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Hosting;
+
+namespace Tavrix.Benchmarks;
+
+/// <summary>
+/// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels on a 1280x720 canvas,
+/// unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
+/// Options: --frames N (300), --sprites N (1000), --labels N (50), --screenshot FILE.
+/// </summary>
+public static class WindowFrameBenchmark
+{
+    private const int WarmUpFrames = 20;
+
+    public static int Run(string[] args)
+    {
+        var frames = Option(args, "--frames", 300);
+        var sprites = Option(args, "--sprites", 1000);
+        var labels = Option(args, "--labels", 50);
+        var screenshot = OptionText(args, "--screenshot");
+
+        var runtime = new Runtime();
+        runtime.Clock.TargetFrameRate = 0;
+        runtime.Scenes.Register("WindowFrame", () => BenchScene.Build(sprites, labels));
+        runtime.LoadSceneNow("WindowFrame");
+
+        var host = new WindowHost(runtime, new WindowHostOptions { Frames = frames + WarmUpFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
+        var frameTimes = new List<double>(frames);
+        var submitTimes = new List<double>(frames);
+        var last = 0L;
+        var allocatedAtStart = 0L;
+        host.FrameEnded += _ =>
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (host.FramesRun == WarmUpFrames)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (host.FramesRun > WarmUpFrames)
+            {
+                frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                submitTimes.Add(host.Renderer!.LastSubmitTime.TotalMilliseconds);
+            }
+
+            last = now;
+        };
+
+        var exitCode = host.Run();
+        if (exitCode != WindowHost.ExitOk || frameTimes.Count == 0)
+        {
+            Console.Error.WriteLine(host.Error ?? "No frames were measured.");
+            return exitCode == WindowHost.ExitOk ? 1 : exitCode;
+        }
+
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"window-frame: {frameTimes.Count} frames, 1280x720 canvas, {sprites} sprites, {labels} labels: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        var middle = values.Count / 2;
+        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        int.TryParse(OptionText(args, name), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 0 ? value : fallback;
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}

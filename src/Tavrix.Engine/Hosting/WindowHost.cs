@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Rendering;
+
+namespace Tavrix.Engine.Hosting;
+
+/// <summary>
+/// Runs a runtime in a window: opens it (resizable; borderless full screen on request or with F11 / Alt+Enter),
+/// drives frames from the wall clock paced to <see cref="Time.TargetFrameRate"/> (or vsync), draws each one with a
+/// <see cref="SceneRenderer"/>, and ends when the window closes, the game quits or the frame count is reached.
+/// The window belongs to this host: Raylib-backed input and audio hook in through <see cref="WindowOpened"/>.
+/// </summary>
+public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
+{
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 1;
+    public const int ExitScreenshotFailed = 2;
+
+    private const float MonitorShare = 0.9f;
+
+    public Runtime Runtime { get; } = runtime;
+
+    public WindowHostOptions Options { get; } = options;
+
+    /// <summary>The renderer while the window is open.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
+    public RaylibRenderBackend? Backend { get; private set; }
+
+    /// <summary>Why the last run ended badly, or null.</summary>
+    public string? Error { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True while a Raylib window exists (input and audio wait for it).</summary>
+    public static bool IsWindowReady => Raylib.IsWindowReady();
+
+    /// <summary>Raised once the window and renderer exist, before the first frame.</summary>
+    public event Action<WindowHost>? WindowOpened;
+
+    /// <summary>Raised before the window closes.</summary>
+    public event Action<WindowHost>? WindowClosing;
+
+    /// <summary>Raised after each frame has been drawn, with the frame number.</summary>
+    public event Action<int>? FrameEnded;
+
+    /// <summary>Opens the window and runs; returns the process exit code (<see cref="ExitOk"/> when all went well).</summary>
+    public int Run()
+    {
+        Error = WindowDisplay.FindProblem();
+        if (Error is not null)
+        {
+            Log.Error(Error);
+            return ExitNoWindow;
+        }
+
+        if (!OpenWindow())
+        {
+            return ExitNoWindow;
+        }
+
+        var world = RenderWorld.For(Runtime);
+        world.CanvasResized += FollowCanvas;
+        var screenshotTaken = false;
+        try
+        {
+            WindowOpened?.Invoke(this);
+            RunFrames(ref screenshotTaken);
+            if (Options.ScreenshotPath is not null && !screenshotTaken && !TakeScreenshot())
+            {
+                return ExitScreenshotFailed;
+            }
+
+            return Error is null ? ExitOk : ExitScreenshotFailed;
+        }
+        finally
+        {
+            world.CanvasResized -= FollowCanvas;
+            WindowClosing?.Invoke(this);
+            Backend?.Dispose();
+            Backend = null;
+            Renderer = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Turns the canvas and the window upright or on their side (the window swaps its sides to match).</summary>
+    public void SetPortrait(bool portrait) => RenderWorld.For(Runtime).SetPortrait(portrait);
+
+    /// <summary>Switches between a window and borderless full screen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (IsWindowReady)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>A window pixel (the mouse) in canvas pixels.</summary>
+    public Vector2 WindowToCanvas(Vector2 windowPoint) => Backend?.WindowToCanvas(windowPoint) ?? windowPoint;
+
+    private bool OpenWindow()
+    {
+        var width = Options.Width;
+        var height = Options.Height;
+        if (width <= 0 || height <= 0)
+        {
+            Log.Warning($"A window of {width}x{height} pixels cannot be opened; it opens at {RenderWorld.DefaultCanvasWidth}x{RenderWorld.DefaultCanvasHeight}.");
+            (width, height) = (RenderWorld.DefaultCanvasWidth, RenderWorld.DefaultCanvasHeight);
+        }
+
+        WindowRaylibLog.Install();
+
+        // No high-DPI flag: it misbehaves on Linux, and the letterbox already scales the canvas.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Options.VSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(width, height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Error = "The window could not be opened (the graphics driver refused it; see the Raylib messages above). Run with --headless instead.";
+            Log.Error(Error);
+            return false;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 90);
+        if (Options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var world = RenderWorld.For(Runtime);
+        var canvasWidth = Options.CanvasWidth > 0 ? Options.CanvasWidth : world.CanvasWidth;
+        var canvasHeight = Options.CanvasHeight > 0 ? Options.CanvasHeight : world.CanvasHeight;
+        Backend = new RaylibRenderBackend(canvasWidth, canvasHeight, DefaultFontFile.Find());
+        Renderer = new SceneRenderer(Runtime, Backend);
+        Log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with a {canvasWidth}x{canvasHeight} canvas");
+        return true;
+    }
+
+    private void RunFrames(ref bool screenshotTaken)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var pacedTo = int.MinValue;
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames))
+        {
+            pacedTo = PaceFrames(pacedTo);
+            HandleFullscreenKeys();
+            var now = clock.Elapsed.TotalSeconds;
+            Runtime.RunFrame((float)(now - last), now);
+            last = now;
+            Renderer!.Render();
+            FramesRun++;
+            if (Options.ScreenshotPath is not null && !screenshotTaken && FramesRun == Options.ScreenshotFrame)
+            {
+                screenshotTaken = true;
+                TakeScreenshot();
+            }
+
+            FrameEnded?.Invoke(Runtime.Clock.FrameCount);
+        }
+    }
+
+    private bool TakeScreenshot()
+    {
+        if (Backend!.SaveScreenshot(Options.ScreenshotPath!))
+        {
+            Log.Info($"Screenshot of frame {FramesRun} written to {Options.ScreenshotPath}");
+            return true;
+        }
+
+        Error = $"The screenshot \"{Options.ScreenshotPath}\" could not be written.";
+        return false;
+    }
+
+    /// <summary>Follows the game's target frame rate when it changes; vsync paces by itself.</summary>
+    private int PaceFrames(int pacedTo)
+    {
+        var target = Options.VSync ? 0 : Math.Max(Runtime.Clock.TargetFrameRate, 0);
+        if (target != pacedTo)
+        {
+            Raylib.SetTargetFPS(target);
+        }
+
+        return target;
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>When the canvas turns (portrait or landscape), the window turns with it, kept on the monitor.</summary>
+    private void FollowCanvas(RenderWorld world)
+    {
+        if (!IsWindowReady || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if ((height > width) == world.Portrait)
+        {
+            return;
+        }
+
+        (width, height) = (height, width);
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var fit = MathF.Min(1f, MathF.Min(monitorWidth * MonitorShare / width, monitorHeight * MonitorShare / height));
+            width = (int)(width * fit);
+            height = (int)(height * fit);
+        }
+
+        Raylib.SetWindowSize(width, height);
+        Log.Info($"Window turned to {width}x{height} for a {world.CanvasWidth}x{world.CanvasHeight} canvas");
+    }
+}

@@ -1,0 +1,470 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tavrix.Engine.Diagnostics;
+using CoreColor = Tavrix.Engine.Core.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace Tavrix.Engine.Rendering;
+
+/// <summary>
+/// Draws with Raylib into an off-screen canvas of fixed size, then shows it scaled and letterboxed in the window.
+/// Colour and alpha blend separately into the canvas so it stays opaque (the default blend leaves it partly
+/// transparent and the shown picture darker). Back faces are not culled, so mirrored sprites and any winding draw.
+/// Needs an open window (see <see cref="Hosting.WindowHost"/>).
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Dictionary<int, Font> fonts = [];
+    private readonly Dictionary<(string Path, int Size), FontHandle> fontsByFile = [];
+    private readonly Dictionary<int, FontHandle> defaultFonts = [];
+    private readonly HashSet<int> builtInFonts = [];
+    private readonly List<RectF> clips = [];
+    private readonly string? defaultFontFile;
+    private RenderTexture2D canvas;
+    private byte[] utf8 = new byte[256];
+    private int nextId;
+    private bool inFrame;
+    private bool disposed;
+
+    /// <param name="defaultFontFile">The TTF/OTF face of <see cref="DefaultFont"/>; null for Raylib's built-in bitmap font.</param>
+    public RaylibRenderBackend(int canvasWidth = RenderWorld.DefaultCanvasWidth, int canvasHeight = RenderWorld.DefaultCanvasHeight, string? defaultFontFile = null)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The Raylib renderer needs an open window; open one with WindowHost first.");
+        }
+
+        if (canvasWidth <= 0 || canvasHeight <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(canvasWidth), $"A canvas of {canvasWidth}x{canvasHeight} pixels cannot be drawn.");
+        }
+
+        this.defaultFontFile = defaultFontFile;
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        canvas = LoadCanvas(canvasWidth, canvasHeight);
+    }
+
+    public int CanvasWidth { get; private set; }
+
+    public int CanvasHeight { get; private set; }
+
+    public void ResizeCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == CanvasWidth && height == CanvasHeight))
+        {
+            return;
+        }
+
+        if (inFrame)
+        {
+            Log.Warning($"The canvas cannot change size in the middle of a frame; it stays {CanvasWidth}x{CanvasHeight} until the next one.");
+            return;
+        }
+
+        Raylib.UnloadRenderTexture(canvas);
+        canvas = LoadCanvas(width, height);
+        CanvasWidth = width;
+        CanvasHeight = height;
+    }
+
+    /// <summary>Where the canvas sits in the window right now.</summary>
+    public Letterbox WindowLetterbox => Letterbox.Fit(CanvasWidth, CanvasHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public Vector2 WindowToCanvas(Vector2 windowPoint) => WindowLetterbox.WindowToCanvas(windowPoint);
+
+    public void BeginFrame(CoreColor clear)
+    {
+        if (inFrame)
+        {
+            Log.Warning("BeginFrame was called twice without EndFrame; the frame goes on.");
+            return;
+        }
+
+        inFrame = true;
+        Raylib.BeginTextureMode(canvas);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRaylib(clear with { A = 1f }));
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame)
+        {
+            return;
+        }
+
+        if (clips.Count > 0)
+        {
+            Log.Warning($"{clips.Count} clip rectangle(s) were pushed and never popped this frame; they are dropped.");
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RayColor.Black);
+        var box = WindowLetterbox.Area;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        // Render textures are stored bottom-up: a negative source height flips them.
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RayColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+        inFrame = false;
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            Log.Warning($"A {width}x{height} texture needs {Math.Max(width * height * 4, 0)} bytes of RGBA pixels, got {rgba.Length}; it is not made.");
+            return default;
+        }
+
+        Texture2D texture;
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        if (texture.Id == 0)
+        {
+            Log.Warning($"The graphics driver refused a {width}x{height} texture; it is not drawn.");
+            return default;
+        }
+
+        // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised.
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var handle = new TextureHandle(++nextId, width, height);
+        textures[handle.Id] = texture;
+        return handle;
+    }
+
+    public void DestroyTexture(TextureHandle texture)
+    {
+        if (textures.Remove(texture.Id, out var native))
+        {
+            Raylib.UnloadTexture(native);
+        }
+    }
+
+    public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, CoreColor tint)
+    {
+        if (!textures.TryGetValue(texture.Id, out var native))
+        {
+            return;
+        }
+
+        var u0 = source.X / native.Width;
+        var v0 = source.Y / native.Height;
+        var u1 = source.XMax / native.Width;
+        var v1 = source.YMax / native.Height;
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, CoreColor color)
+    {
+        const int TrianglesPerBatch = 1024;
+        var (r, g, b, a) = color.ToBytes();
+        for (var start = 0; start + 3 <= indices.Length; start += TrianglesPerBatch * 3)
+        {
+            var end = Math.Min(indices.Length - (indices.Length % 3), start + (TrianglesPerBatch * 3));
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(r, g, b, a);
+            for (var i = start; i < end; i++)
+            {
+                var index = indices[i];
+                if ((uint)index < (uint)vertices.Length)
+                {
+                    Rlgl.Vertex2f(vertices[index].X, vertices[index].Y);
+                }
+                else
+                {
+                    Rlgl.Vertex2f(0f, 0f);
+                }
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    public void DrawRectangle(RectF rectangle, CoreColor color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height), ToRaylib(color));
+
+    public void DrawRectangleLines(RectF rectangle, float thickness, CoreColor color) =>
+        Raylib.DrawRectangleLinesEx(new Rectangle(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height), thickness, ToRaylib(color));
+
+    public FontHandle LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        if (fontsByFile.TryGetValue((path, pixelSize), out var known))
+        {
+            return known;
+        }
+
+        var handle = default(FontHandle);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Font file \"{path}\" does not exist; the default font is used instead.");
+        }
+        else if (pixelSize <= 0)
+        {
+            Log.Warning($"Font \"{path}\" cannot be rasterised at {pixelSize} pixels; the default font is used instead.");
+        }
+        else
+        {
+            Font font;
+            fixed (int* points = codepoints)
+            fixed (byte* file = Utf8(path))
+            {
+                font = Raylib.LoadFontEx((sbyte*)file, pixelSize, points, codepoints.Length);
+            }
+
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                Log.Warning($"Font file \"{path}\" could not be read as a TrueType or OpenType font; the default font is used instead.");
+            }
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                handle = new FontHandle(++nextId, pixelSize);
+                fonts[handle.Id] = font;
+            }
+        }
+
+        fontsByFile[(path, pixelSize)] = handle;
+        return handle;
+    }
+
+    /// <summary>The default face at a size; the built-in bitmap font when no font file was given or it failed.</summary>
+    public FontHandle DefaultFont(int pixelSize)
+    {
+        if (defaultFonts.TryGetValue(pixelSize, out var handle))
+        {
+            return handle;
+        }
+
+        handle = defaultFontFile is null ? default : LoadFont(defaultFontFile, pixelSize, FontCodepoints.Default);
+        if (!handle.IsValid)
+        {
+            handle = new FontHandle(++nextId, Math.Max(pixelSize, 1));
+            fonts[handle.Id] = Raylib.GetFontDefault();
+            builtInFonts.Add(handle.Id);
+        }
+
+        defaultFonts[pixelSize] = handle;
+        return handle;
+    }
+
+    public Vector2 MeasureText(FontHandle font, string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return Vector2.Zero;
+        }
+
+        var native = FontOf(font, out var extraSpacing);
+        fixed (byte* bytes = Utf8(text))
+        {
+            return Raylib.MeasureTextEx(native, (sbyte*)bytes, size, spacing + (extraSpacing * size));
+        }
+    }
+
+    public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, CoreColor color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var native = FontOf(font, out var extraSpacing);
+        fixed (byte* bytes = Utf8(text))
+        {
+            Raylib.DrawTextEx(native, (sbyte*)bytes, position, size, spacing + (extraSpacing * size), ToRaylib(color));
+        }
+    }
+
+    public void PushClip(RectF rectangle)
+    {
+        var clip = clips.Count > 0 ? Intersect(clips[^1], rectangle) : rectangle;
+        clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            Log.Warning("PopClip was called more often than PushClip; the extra call is ignored.");
+            return;
+        }
+
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0)
+        {
+            ApplyClip(clips[^1]);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (inFrame)
+        {
+            Log.Warning($"No screenshot written to \"{path}\": the canvas is still being drawn; take it after the frame.");
+            return false;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"No screenshot written to \"{path}\": its folder cannot be made ({exception.Message}).");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&image);
+            bool written;
+            fixed (byte* file = Utf8(path))
+            {
+                written = Raylib.ExportImage(image, (sbyte*)file);
+            }
+
+            if (!written)
+            {
+                Log.Warning($"No screenshot written to \"{path}\": the image could not be saved there (use a writable .png path).");
+            }
+
+            return written;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (!Raylib.IsWindowReady())
+        {
+            // The graphics context is gone and took its resources with it.
+            return;
+        }
+
+        foreach (var texture in textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (var (id, font) in fonts)
+        {
+            if (!builtInFonts.Contains(id))
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        textures.Clear();
+        fonts.Clear();
+        Raylib.UnloadRenderTexture(canvas);
+    }
+
+    private static RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    private static RayColor ToRaylib(CoreColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RayColor(r, g, b, a);
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    private static void ApplyClip(RectF clip)
+    {
+        var x = (int)MathF.Floor(clip.X);
+        var y = (int)MathF.Floor(clip.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
+    }
+
+    /// <summary>The font behind a handle; the built-in one gets the letter spacing it needs (a tenth of the size).</summary>
+    private Font FontOf(FontHandle handle, out float extraSpacing)
+    {
+        if (!fonts.TryGetValue(handle.Id, out var font))
+        {
+            handle = DefaultFont(handle.PixelSize > 0 ? handle.PixelSize : FontRasterSize.Layout);
+            font = fonts[handle.Id];
+        }
+
+        extraSpacing = builtInFonts.Contains(handle.Id) ? 0.1f : 0f;
+        return font;
+    }
+
+    /// <summary>The text as null-terminated UTF-8 in a reused buffer (no allocation once it is large enough).</summary>
+    private byte[] Utf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return utf8;
+    }
+}
