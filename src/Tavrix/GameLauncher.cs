@@ -1,7 +1,9 @@
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Audio;
 using Tavrix.Engine.Hosting;
+using Tavrix.Engine.Input;
 using Tavrix.Engine.Storage;
 
 namespace Tavrix;
@@ -59,24 +61,77 @@ public static class GameLauncher
             return 2;
         }
 
-        var exit = options.Headless ? RunHeadless(runtime, options, first) : RunWindow(runtime, options, first);
+        if (!TryLoadInput(options, out var script))
+        {
+            return 2;
+        }
+
+        var exit = options.Headless ? RunHeadless(runtime, options, first, script) : RunWindow(runtime, options, first, script);
         Preferences.Current.Save();
         return exit;
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options, string first)
+    private static bool TryLoadInput(LaunchOptions options, out InputScript? script)
     {
+        script = null;
+        if (options.InputScript is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            script = InputScript.Load(options.InputScript);
+            return true;
+        }
+        catch (Exception exception) when (exception is InputScriptException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The input script cannot be played: {exception.Message}");
+            return false;
+        }
+    }
+
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script)
+    {
+        EngineSystems.AddStandard(runtime, new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty)));
         runtime.LoadSceneNow(first);
         var host = new HeadlessHost(runtime);
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
         var ran = host.Run(frames);
+        if (options.ScreenshotPath is not null)
+        {
+            Log.Warning("A headless run draws nothing, so no screenshot was written; run in a window (xvfb-run on a machine without a display).");
+        }
+
         Log.Info($"Headless run ended after {ran} frames in scene \"{runtime.Scenes.ActiveScene.Name}\"");
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions options, string first)
+    private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
-        Log.Error("The window host is not available in this build. Run with --headless.");
-        return 3;
+        var audio = options.Mute ? new AudioSystem(new SilentAudioBackend()) : AudioSystem.Open(RaylibAudioBackend.TryOpen);
+        var input = new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty));
+        EngineSystems.AddStandard(runtime, input, audio);
+        var host = new WindowHost(runtime, new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotFrame,
+        });
+        host.WindowOpened += opened =>
+        {
+            if (script is null)
+            {
+                runtime.GetSystem<InputSystem>()!.Device = new RaylibInputDevice(opened.WindowToCanvas);
+            }
+
+            runtime.LoadSceneNow(first);
+        };
+        var exit = host.Run();
+        runtime.GetSystem<AudioSystem>()?.Dispose();
+        return exit;
     }
 }

@@ -1,0 +1,40 @@
+using Tavrix.Engine.Audio;
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.Physics;
+
+namespace Tavrix.Engine.Hosting;
+
+/// <summary>Adds the engine's standard systems to a runtime, in frame order: input, physics, audio.</summary>
+public static class EngineSystems
+{
+    public const string PhysicsSettingsPath = "config/PhysicsSettings";
+
+    public static void AddStandard(Runtime runtime, IInputDevice input, AudioSystem? audio = null)
+    {
+        runtime.AddSystem(new InputSystem(input));
+        runtime.AddSystem(new PhysicsWorld(LoadPhysicsSettings()));
+        runtime.AddSystem(audio ?? new AudioSystem(new SilentAudioBackend()));
+    }
+
+    /// <summary>The physics settings of the content, or the defaults (with a warning) when the file is bad.</summary>
+    public static PhysicsSettings LoadPhysicsSettings()
+    {
+        if (!File.Exists(ContentStore.PathOf(PhysicsSettingsPath + ConfigAssets.Extension)))
+        {
+            return new PhysicsSettings();
+        }
+
+        try
+        {
+            return AssetLoaders.Load<PhysicsSettings>(PhysicsSettingsPath);
+        }
+        catch (ContentException exception)
+        {
+            Log.Warning($"The physics settings cannot be used ({exception.Message}); the defaults apply: everything collides, gravity -9.81.");
+            return new PhysicsSettings();
+        }
+    }
+}
