@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix.Engine.Services;
+
+/// <summary>
+/// The desktop: no app packages and no vibrator; links open in the default browser (without a shell, so an
+/// address cannot run a command); the clipboard is the window's, through Raylib.
+/// </summary>
+public sealed class DesktopPlatformBridge : IPlatformBridge
+{
+    private string fallbackClipboard = string.Empty;
+
+    public string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+
+    public int ApiLevel => 0;
+
+    public IVibrator? Vibrator => null;
+
+    public IReadOnlyList<string> InstalledPackages() => [];
+
+    public bool OpenUrl(string url)
+    {
+        if (!SafeUrl.IsOpenable(url, out var uri))
+        {
+            Log.Warning($"Not opening \"{url}\": only absolute http, https and mailto addresses are opened.");
+            return false;
+        }
+
+        try
+        {
+            var start = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+                ? new ProcessStartInfo(uri!.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri!.AbsoluteUri } };
+            using var process = Process.Start(start);
+            Log.Info($"Opened {uri.AbsoluteUri}");
+            return process is not null || start.UseShellExecute;
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"Could not open {uri!.AbsoluteUri}: {exception.Message}. Is a web browser installed?");
+            return false;
+        }
+    }
+
+    public string GetClipboardText()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            return fallbackClipboard;
+        }
+
+        return Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
+    }
+
+    public void SetClipboardText(string text)
+    {
+        fallbackClipboard = text;
+        if (Raylib_cs.Raylib.IsWindowReady())
+        {
+            Raylib_cs.Raylib.SetClipboardText(text);
+        }
+    }
+}
