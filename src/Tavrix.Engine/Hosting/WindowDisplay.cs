@@ -8,6 +8,7 @@ namespace Tavrix.Engine.Hosting;
 /// </summary>
 public static partial class WindowDisplay
 {
+    private const int StartingServerTries = 20;
     private const string Advice = "Run with --headless, or start an X server such as `xvfb-run -a dotnet run --project src/Tavrix`.";
 
     /// <summary>Why no window can be opened, or null when a display is there.</summary>
@@ -29,18 +30,27 @@ public static partial class WindowDisplay
         return CanOpen(display) ? null : $"No display found (the X display \"{display}\" cannot be opened). {Advice}";
     }
 
+    /// <summary>A local server whose socket exists may still be starting (xvfb-run): it gets two seconds to answer.</summary>
     private static bool CanOpen(string display)
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            for (var attempt = 1; ; attempt++)
             {
-                return false;
-            }
+                var connection = XOpenDisplay(display);
+                if (connection != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(connection);
+                    return true;
+                }
 
-            _ = XCloseDisplay(connection);
-            return true;
+                if (attempt == StartingServerTries || !LocalSocketExists(display))
+                {
+                    return false;
+                }
+
+                Thread.Sleep(100);
+            }
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,7 +58,7 @@ public static partial class WindowDisplay
         }
     }
 
-    /// <summary>Without libX11 to ask, a local display ":N" is there when its socket is; a remote one is trusted.</summary>
+    /// <summary>A local display ":N" is there when its socket is; a remote one is trusted.</summary>
     private static bool LocalSocketExists(string display)
     {
         if (!display.StartsWith(':'))

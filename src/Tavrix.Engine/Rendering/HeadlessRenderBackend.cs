@@ -12,6 +12,7 @@ public sealed class HeadlessRenderBackend(int canvasWidth = RenderWorld.DefaultC
 {
     private readonly Dictionary<(string Path, int Size), FontHandle> fonts = [];
     private readonly Dictionary<int, FontHandle> defaultFonts = [];
+    private readonly HashSet<string> missingFonts = [];
     private int nextId;
     private int clipDepth;
 
@@ -83,7 +84,7 @@ public sealed class HeadlessRenderBackend(int canvasWidth = RenderWorld.DefaultC
         }
 
         var handle = File.Exists(path) ? new FontHandle(++nextId, pixelSize) : default;
-        if (!handle.IsValid)
+        if (!handle.IsValid && missingFonts.Add(path))
         {
             Log.Warning($"Font file \"{path}\" does not exist; the default font is used instead.");
         }

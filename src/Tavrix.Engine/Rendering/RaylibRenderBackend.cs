@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly Dictionary<(string Path, int Size), FontHandle> fontsByFile = [];
     private readonly Dictionary<int, FontHandle> defaultFonts = [];
     private readonly HashSet<int> builtInFonts = [];
+    private readonly HashSet<string> missingFonts = [];
     private readonly List<RectF> clips = [];
     private readonly string? defaultFontFile;
     private RenderTexture2D canvas;
@@ -232,7 +233,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var handle = default(FontHandle);
         if (!File.Exists(path))
         {
-            Log.Warning($"Font file \"{path}\" does not exist; the default font is used instead.");
+            if (missingFonts.Add(path))
+            {
+                Log.Warning($"Font file \"{path}\" does not exist; the default font is used instead.");
+            }
         }
         else if (pixelSize <= 0)
         {

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Rendering;
+
+namespace Tavrix.Engine.Tests.Rendering;
+
+/// <summary>A headless backend that writes down what it was asked to draw, in order.</summary>
+public sealed class RecordingBackend(int width = 1280, int height = 720) : IRenderBackend
+{
+    private readonly HeadlessRenderBackend inner = new(width, height);
+
+    public List<DrawCall> Calls { get; } = [];
+
+    public List<Color> FrameClears { get; } = [];
+
+    public int CanvasWidth => inner.CanvasWidth;
+
+    public int CanvasHeight => inner.CanvasHeight;
+
+    public IEnumerable<DrawCall> Quads => Calls.Where(c => c.Kind == "quad");
+
+    public void ResizeCanvas(int width, int height) => inner.ResizeCanvas(width, height);
+
+    public Vector2 WindowToCanvas(Vector2 windowPoint) => windowPoint;
+
+    public void BeginFrame(Color clear)
+    {
+        Calls.Clear();
+        FrameClears.Add(clear);
+    }
+
+    public void EndFrame()
+    {
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
+
+    public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);
+
+    public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) =>
+        Calls.Add(new DrawCall("quad", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null));
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color color)
+    {
+        var points = new List<Vector2>();
+        foreach (var index in indices)
+        {
+            points.Add(vertices[index]);
+        }
+
+        Calls.Add(new DrawCall("triangles", color, [.. points], default, null));
+    }
+
+    public void DrawRectangle(RectF rectangle, Color color) => Calls.Add(new DrawCall("rect", color, [], rectangle, null));
+
+    public void DrawRectangleLines(RectF rectangle, float thickness, Color color) => Calls.Add(new DrawCall("frame", color, [], rectangle, null));
+
+    public FontHandle LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints) => inner.LoadFont(path, pixelSize, codepoints);
+
+    public FontHandle DefaultFont(int pixelSize) => inner.DefaultFont(pixelSize);
+
+    public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
+
+    public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) =>
+        Calls.Add(new DrawCall("text", color, [position], new RectF(position.X, position.Y, size, size), text));
+
+    public void PushClip(RectF rectangle) => Calls.Add(new DrawCall("clip", default, [], rectangle, null));
+
+    public void PopClip() => Calls.Add(new DrawCall("unclip", default, [], default, null));
+
+    public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+
+    public void Dispose() => inner.Dispose();
+}
+
+/// <summary>One recorded drawing call: quads carry their four canvas corners and source rectangle, text its string.</summary>
+public sealed record DrawCall(string Kind, Color Color, Vector2[] Points, RectF Rect, string? Text);

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Rendering;
+
+namespace Tavrix.Engine.Tests.Rendering;
+
+public sealed class SpriteShapeTests
+{
+    [Theory]
+    // Points in units from the sprite's bottom-left corner; 1 = opaque, 0 = transparent.
+    [InlineData("shape/box", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/box", 0.01f, 0.99f, 1f)]
+    [InlineData("shape/rounded-box", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/rounded-box", 0.01f, 0.01f, 0f)]
+    [InlineData("shape/rounded-box", 0.5f, 0.01f, 1f)]
+    [InlineData("shape/circle", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/circle", 0.05f, 0.05f, 0f)]
+    [InlineData("shape/triangle", 0.5f, 0.2f, 1f)]
+    [InlineData("shape/triangle", 0.1f, 0.9f, 0f)]
+    [InlineData("shape/diamond", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/diamond", 0.1f, 0.1f, 0f)]
+    [InlineData("shape/star", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/star", 0.5f, 0.9f, 1f)]
+    [InlineData("shape/star", 0.2f, 0.8f, 0f)]
+    [InlineData("shape/capsule", 1f, 0.5f, 1f)]
+    [InlineData("shape/capsule", 0.02f, 0.02f, 0f)]
+    [InlineData("shape/symbol-square", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-square", 0.05f, 0.05f, 0f)]
+    [InlineData("shape/symbol-circle", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-triangle", 0.5f, 0.4f, 1f)]
+    [InlineData("shape/symbol-diamond", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-star", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-cross", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-cross", 0.5f, 0.15f, 0f)]
+    [InlineData("shape/symbol-cross", 0.25f, 0.25f, 1f)]
+    [InlineData("shape/symbol-hexagon", 0.5f, 0.5f, 1f)]
+    [InlineData("shape/symbol-hexagon", 0.5f, 0.02f, 0f)]
+    public void Shapes_are_opaque_inside_and_transparent_outside(string path, float x, float y, float alpha)
+    {
+        var sprite = Sprite.FromPath(path);
+
+        Assert.Equal(alpha, AlphaAt(sprite, x, y), 2);
+    }
+
+    [Fact]
+    public void Edges_are_anti_aliased_with_partial_coverage_only_along_the_outline()
+    {
+        var sprite = Sprite.FromShape(SpriteShape.Circle);
+        var radius = sprite.Rect.Width / 2f;
+        var partial = 0;
+        for (var y = 0; y < (int)sprite.Rect.Height; y++)
+        {
+            for (var x = 0; x < (int)sprite.Rect.Width; x++)
+            {
+                var alpha = sprite.GetPixel(x, y).A;
+                var fromEdge = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(radius)) - radius;
+                if (alpha is > 0f and < 1f)
+                {
+                    partial++;
+                    Assert.InRange(fromEdge, -1f, 1f);
+                }
+            }
+        }
+
+        // About one partly covered pixel per pixel of outline.
+        Assert.InRange(partial, MathF.PI * 2f * radius * 0.5f, MathF.PI * 2f * radius * 1.5f);
+        Assert.Equal(Color.White, sprite.GetPixel((int)radius, (int)radius));
+    }
+
+    [Fact]
+    public void Shapes_are_one_unit_high_with_their_pivot_centred_and_sliceable_borders()
+    {
+        var box = Sprite.FromShape(SpriteShape.Box);
+        var capsule = Sprite.FromPath("shape/capsule");
+        var rounded = Sprite.FromPath("shape/Rounded-Box");
+
+        Assert.Equal(Vector2.One, box.Size);
+        Assert.Equal(new Vector2(2f, 1f), capsule.Size);
+        Assert.Equal(new Vector2(0.5f), box.Pivot);
+        Assert.True(box.Border.IsZero);
+        Assert.Equal(new SpriteBorder(128, 0, 128, 0), capsule.Border);
+        Assert.Equal(SpriteBorder.All(64), rounded.Border);
+        Assert.Same(box, Sprite.FromPath("shape/box"));
+    }
+
+    [Fact]
+    public void All_shapes_share_one_texture_so_they_draw_in_one_batch()
+    {
+        var backend = new HeadlessRenderBackend();
+        var handles = Enum.GetValues<SpriteShape>().Select(shape => Sprite.FromShape(shape).TextureFor(backend)).Distinct().ToList();
+
+        Assert.Single(handles);
+        Assert.True(handles[0].IsValid);
+    }
+
+    [Theory]
+    [InlineData("shape/blob", "not a known shape")]
+    [InlineData("shape/", "not a known shape")]
+    [InlineData("", "empty")]
+    public void Bad_shape_paths_say_what_the_shapes_are(string path, string reason)
+    {
+        var error = Assert.Throws<ArgumentException>(() => Sprite.FromPath(path));
+
+        Assert.Contains(reason, error.Message);
+        Assert.Contains("shape/", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_image_file_is_reported_with_its_content_path()
+    {
+        var error = Assert.Throws<FileNotFoundException>(() => Sprite.FromPath("Images/NoSuchPicture"));
+
+        Assert.Contains("content/Images/NoSuchPicture.png", error.Message);
+    }
+
+    [Fact]
+    public void Content_resolves_sprites_through_the_asset_loaders()
+    {
+        Assert.True(AssetLoaders.HasLoader(typeof(Sprite)));
+        Assert.Same(Sprite.FromShape(SpriteShape.Star), AssetLoaders.Load<Sprite>("shape/star"));
+    }
+
+    [Fact]
+    public void A_sprite_can_be_made_from_pixels_and_refuses_the_wrong_amount()
+    {
+        var sprite = Sprite.Create("dot", 2, 1, [255, 0, 0, 255, 0, 0, 255, 128], pixelsPerUnit: 2f);
+
+        Assert.Equal(new Vector2(1f, 0.5f), sprite.Size);
+        Assert.Equal(new Color(0f, 0f, 1f, 128 / 255f), sprite.GetPixel(1, 0));
+        Assert.Throws<ArgumentException>(() => Sprite.Create("short", 2, 2, new byte[8]));
+    }
+
+    private static float AlphaAt(Sprite sprite, float x, float y)
+    {
+        var column = Math.Clamp((int)(x * sprite.PixelsPerUnit), 0, (int)sprite.Rect.Width - 1);
+        var row = Math.Clamp((int)((1f - (y / sprite.Size.Y)) * sprite.Rect.Height), 0, (int)sprite.Rect.Height - 1);
+        return sprite.GetPixel(column, row).A;
+    }
+}

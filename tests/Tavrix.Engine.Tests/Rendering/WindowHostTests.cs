@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Hosting;
+using Tavrix.Engine.Rendering;
+using Tavrix.Engine.Tests.TestSupport;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Tavrix.Engine.Tests.Rendering;
+
+public sealed class WindowHostTests
+{
+    private const string Advice = "Run with --headless, or start an X server such as `xvfb-run -a dotnet run --project src/Tavrix`.";
+
+    private static readonly Color Background = Color.FromHex("#1D2D44");
+
+    [Theory]
+    [InlineData(null, null, "No display found (DISPLAY is not set). " + Advice)]
+    [InlineData(null, "wayland-0", "No display found (only WAYLAND_DISPLAY is set; the window needs X11 or XWayland, so set DISPLAY). " + Advice)]
+    [InlineData(":4242", null, "No display found (the X display \":4242\" cannot be opened). " + Advice)]
+    public void Without_a_display_the_host_fails_clearly_and_never_opens_a_window(string? display, string? wayland, string error)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            var world = new TestWorld();
+            using var log = new LogCapture();
+            var host = new WindowHost(world.Runtime, new WindowHostOptions { Frames = 1 });
+
+            Assert.Equal(WindowHost.ExitNoWindow, host.Run());
+            Assert.Equal(error, host.Error);
+            Assert.Single(log.OfLevel(LogLevel.Error), m => m.Text == error);
+            Assert.Equal(0, host.FramesRun);
+            Assert.False(WindowHost.IsWindowReady);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
+    [Fact]
+    public void In_a_window_the_scene_is_drawn_into_an_opaque_letterboxed_canvas_and_saved()
+    {
+        if (WindowDisplay.FindProblem() is not null)
+        {
+            // No display here; CI runs the tests under xvfb-run, where this runs.
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var shot = folder.Combine("frame.png");
+        var world = new TestWorld(BuildScene);
+        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 960, Height = 720, Frames = 3, ScreenshotPath = shot });
+        var frames = new List<int>();
+        host.FrameEnded += frames.Add;
+
+        Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
+        Assert.Equal([1, 2, 3], frames);
+        Assert.False(WindowHost.IsWindowReady);
+
+        var image = RaylibApi.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            AssertPixel(image, 424, 360, Color.Red);
+            AssertPixel(image, 856, 360, Color.Green);
+            AssertPixel(image, 20, 20, Background);
+
+            // The circle's corner stays background; the half-transparent panel blends but the canvas stays opaque.
+            AssertPixel(image, 856 - 70, 360 - 70, Background);
+            AssertPixel(image, 640, 640, Color.Lerp(Background, Color.White, 0.5f));
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Turning_to_portrait_turns_the_canvas_and_the_window()
+    {
+        if (WindowDisplay.FindProblem() is not null)
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var shot = folder.Combine("portrait.png");
+        var world = new TestWorld(BuildScene);
+        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 640, Height = 360, Frames = 3, ScreenshotPath = shot });
+        var windowAfterTurn = (0, 0);
+        host.FrameEnded += frame =>
+        {
+            if (frame == 1)
+            {
+                host.SetPortrait(true);
+            }
+            else if (frame == 3)
+            {
+                windowAfterTurn = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+            }
+        };
+
+        Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
+
+        var image = RaylibApi.LoadImage(shot);
+        try
+        {
+            Assert.Equal((720, 1280), (image.Width, image.Height));
+            Assert.True(windowAfterTurn.Item2 > windowAfterTurn.Item1, $"the window should stand upright, is {windowAfterTurn}");
+
+            // Same camera, taller canvas: 128 pixels per unit around the centre (360, 640), so the shapes reach past the sides.
+            AssertPixel(image, 50, 640, Color.Red);
+            AssertPixel(image, 700, 640, Color.Green);
+            AssertPixel(image, 360, 640 - 200, Background);
+            AssertPixel(image, 360, 1139, Color.Lerp(Background, Color.White, 0.5f));
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    private static void BuildScene()
+    {
+        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearColor = Background;
+        AddShape(SpriteShape.Box, new Vector2(-3f, 0f), 2f, Color.Red, 0);
+        AddShape(SpriteShape.Circle, new Vector2(3f, 0f), 2f, Color.Green, 0);
+        var panel = AddShape(SpriteShape.RoundedBox, new Vector2(0f, -3.9f), 1f, Color.White.WithAlpha(0.5f), 1);
+        panel.drawMode = SpriteDrawMode.Sliced;
+        panel.size = new Vector2(6f, 1.5f);
+        var label = new GameObject("label").AddComponent<TextLabel>();
+        label.text = "Tavrix";
+        label.Transform.Position = new Vector2(0f, 3.5f);
+        label.fontSize = 0.8f;
+    }
+
+    private static SpriteRenderer AddShape(SpriteShape shape, Vector2 position, float size, Color color, int order)
+    {
+        var sprite = new GameObject(shape.ToString()).AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.FromShape(shape);
+        sprite.Transform.Position = position;
+        sprite.size = new Vector2(size);
+        sprite.color = color;
+        sprite.sortingOrder = order;
+        return sprite;
+    }
+
+    /// <summary>Checks a pixel is the colour within rounding and fully opaque.</summary>
+    private static void AssertPixel(Raylib_cs.Image image, int x, int y, Color expected)
+    {
+        var pixel = RaylibApi.GetImageColor(image, x, y);
+        var (r, g, b, _) = expected.ToBytes();
+        Assert.True(Math.Abs(pixel.R - r) <= 3 && Math.Abs(pixel.G - g) <= 3 && Math.Abs(pixel.B - b) <= 3, $"pixel ({x}, {y}) is {pixel}, expected {expected.ToHex()}");
+        Assert.Equal(255, pixel.A);
+    }
+}
