@@ -65,9 +65,9 @@ public static class BinarySave
         return (T?)(object?)levels;
     }
 
-    internal static string PathOf(string name) => Path.Combine(DataFolder.Current.Root, FolderName, name + Extension);
+    private static string PathOf(string name) => Path.Combine(DataFolder.Current.Root, FolderName, name + Extension);
 
-    internal static string BackupOf(string path) => path + ".bak";
+    private static string BackupOf(string path) => path + ".bak";
 
     /// <summary>Copies a good current file to the backup; moves an unusable one aside so it is not lost either.</summary>
     private static void KeepPreviousFile(string path)

@@ -91,7 +91,7 @@ public static class JsonSave
         }
     }
 
-    internal static string PathOf(string dataFileName) => Path.Combine(DataFolder.Current.Root, FolderName, dataFileName + Extension);
+    private static string PathOf(string dataFileName) => Path.Combine(DataFolder.Current.Root, FolderName, dataFileName + Extension);
 
     private static string Shown(string path) => path.Replace('/', '\\');
 }

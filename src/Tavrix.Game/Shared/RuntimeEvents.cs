@@ -9,7 +9,7 @@ namespace Corvane.Shared;
 /// </summary>
 public static class RuntimeEvents
 {
-    private const string HostName = "[Corvane.Shared] RuntimeEvents";
+    private const string HostName = "Corvane.Shared.RuntimeEvents";
 
     private static RuntimeEventDispatcher dispatcher = new(HostName);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Corvane.Shared;
 using Tavrix.Save;
@@ -22,6 +23,15 @@ public sealed class JsonHelperTests
         Assert.Equal(2, items.Value.GetArrayLength());
         Assert.Equal(prettyPrint, json.Contains('\n'));
         Assert.Equal([(1, 1, 3), (2, 4, 1)], back.Select(r => (r.WorldId, r.LevelId, r.Stars)));
+    }
+
+    [Fact]
+    public void Structs_are_written_as_their_fields()
+    {
+        var json = JsonHelper.ToJson(new[] { new Vector2(1.5f, -2f) });
+
+        Assert.Equal("{\"Items\":[{\"X\":1.5,\"Y\":-2}]}", json);
+        Assert.Equal([new Vector2(1.5f, -2f)], JsonHelper.FromJson<Vector2>(json));
     }
 
     [Fact]

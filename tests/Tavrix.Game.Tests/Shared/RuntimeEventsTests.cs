@@ -61,7 +61,7 @@ public sealed class RuntimeEventsTests : IDisposable
         host.Run(2);
 
         Assert.Same(hostObject, RuntimeEvents.Instance.GameObject);
-        Assert.Equal("[Corvane.Shared] RuntimeEvents", hostObject.Name);
+        Assert.Equal("Corvane.Shared.RuntimeEvents", hostObject.Name);
         Assert.True(EngineObject.IsAlive(hostObject));
         Assert.Equal(["frame", "frame"], journal);
     }
