@@ -3,7 +3,7 @@ using Tavrix.Engine.Content;
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
-/// The face used for text that names no font: the first font file in content/fonts, else a common system sans-serif,
+/// The face used for text that names no font: the first regular face in content/fonts (else its first font file), else a common system sans-serif,
 /// else none (the backend then falls back to its small built-in bitmap font).
 /// </summary>
 public static class DefaultFontFile
@@ -26,10 +26,11 @@ public static class DefaultFontFile
         var folder = ContentStore.PathOf("fonts");
         if (Directory.Exists(folder))
         {
-            var file = Directory.EnumerateFiles(folder)
+            var faces = Directory.EnumerateFiles(folder)
                 .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
                 .Order(StringComparer.Ordinal)
-                .FirstOrDefault();
+                .ToList();
+            var file = faces.Find(f => Path.GetFileName(f).Contains("Regular", StringComparison.OrdinalIgnoreCase)) ?? faces.FirstOrDefault();
             if (file is not null)
             {
                 return file;

@@ -23,13 +23,13 @@ public abstract class Renderer : Component
     /// <summary>Draws for one camera; only called when the bounds touch the camera's view.</summary>
     protected internal abstract void Draw(in CameraView view);
 
-    protected internal override void OnEnable()
+    protected internal sealed override void OnEnable()
     {
         world = RenderWorld.Current;
         world.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected internal sealed override void OnDisable()
     {
         world?.Remove(this);
         world = null;
