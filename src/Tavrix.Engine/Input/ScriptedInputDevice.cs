@@ -17,8 +17,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     public ScriptedInputDevice(InputScript script)
     {
         Script = script;
-        timeline = [.. script.Commands.SelectMany(Unroll).Select((change, order) => (change, order))
-            .OrderBy(entry => entry.change.Frame).ThenBy(entry => entry.order).Select(entry => entry.change)];
+        // A stable sort: changes of one frame keep the order of their lines.
+        timeline = [.. script.Commands.SelectMany(Unroll).OrderBy(change => change.Frame)];
         LastFrame = timeline.Length == 0 ? 0 : timeline[^1].Frame;
     }
 
