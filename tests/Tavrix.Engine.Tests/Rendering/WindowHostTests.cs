@@ -73,7 +73,13 @@ public sealed class WindowHostTests
             Assert.Equal((1280, 720), (image.Width, image.Height));
             AssertPixel(image, 424, 360, Color.Red);
             AssertPixel(image, 856, 360, Color.Green);
-            AssertPixel(image, 20, 20, Background);
+            AssertPixel(image, 1260, 20, Background);
+
+            // The overlay's nested clips: the outer one in the corner, the inner one where both overlap.
+            AssertPixel(image, 25, 25, Color.Red);
+            AssertPixel(image, 75, 25, Color.Red);
+            AssertPixel(image, 75, 75, Color.Yellow);
+            AssertPixel(image, 150, 150, Background);
 
             // The circle's corner stays background; the half-transparent panel blends but the canvas stays opaque.
             AssertPixel(image, 856 - 70, 360 - 70, Background);
@@ -132,6 +138,7 @@ public sealed class WindowHostTests
 
     private static void BuildScene()
     {
+        RenderWorld.Current.AddOverlay(new NestedClips());
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.clearColor = Background;
         AddShape(SpriteShape.Box, new Vector2(-3f, 0f), 2f, Color.Red, 0);
@@ -163,5 +170,22 @@ public sealed class WindowHostTests
         var (r, g, b, _) = expected.ToBytes();
         Assert.True(Math.Abs(pixel.R - r) <= 3 && Math.Abs(pixel.G - g) <= 3 && Math.Abs(pixel.B - b) <= 3, $"pixel ({x}, {y}) is {pixel}, expected {expected.ToHex()}");
         Assert.Equal(255, pixel.A);
+    }
+
+    /// <summary>Fills the canvas red inside one clip and yellow inside a second one nested in it.</summary>
+    private sealed class NestedClips : IOverlayDrawer
+    {
+        public int OverlayOrder => 0;
+
+        public void DrawOverlay(IRenderBackend backend)
+        {
+            var everything = new RectF(0, 0, 1280, 720);
+            backend.PushClip(new RectF(0, 0, 100, 100));
+            backend.DrawRectangle(everything, Color.Red);
+            backend.PushClip(new RectF(50, 50, 200, 200));
+            backend.DrawRectangle(everything, Color.Yellow);
+            backend.PopClip();
+            backend.PopClip();
+        }
     }
 }
