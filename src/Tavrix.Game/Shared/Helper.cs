@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavrix.Engine.Animation;
 
 namespace Corvane.Shared;
 
@@ -8,6 +9,13 @@ public static class Helper
     /// <summary>Re-maps <paramref name="x"/> linearly from [inMin, inMax] onto [outMin, outMax], without clamping.</summary>
     public static float Map(float x, float inMin, float inMax, float outMin, float outMax) =>
         (x - inMin) * (outMax - outMin) / (inMax - inMin) + outMin;
+
+    /// <summary>How long an animation curve runs: the time of its last key (0 for a curve without keys).</summary>
+    public static float Duration(AnimationCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        return curve.Duration;
+    }
 
     /// <summary>
     /// Where the infinite lines through <paramref name="a"/>, <paramref name="b"/> and through <paramref name="c"/>,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Shared;
+using Tavrix.Engine.Animation;
 
 namespace Tavrix.Game.Tests.Shared;
 
@@ -13,6 +14,18 @@ public sealed class HelperTests
     public void Map_re_maps_linearly_without_clamping(float x, float inMin, float inMax, float outMin, float outMax, float expected)
     {
         Assert.Equal(expected, Helper.Map(x, inMin, inMax, outMin, outMax), 5);
+    }
+
+    [Theory]
+    [InlineData(new float[0], 0f)]
+    [InlineData(new[] { 0.75f }, 0.75f)]
+    [InlineData(new[] { 0f, 0.4f, 1.25f }, 1.25f)]
+    [InlineData(new[] { 2f, 0f, 0.5f }, 2f)]
+    public void The_duration_of_a_curve_is_the_time_of_its_last_key(float[] times, float expected)
+    {
+        var curve = new AnimationCurve([.. times.Select(time => new Keyframe(time, time * 2f))]);
+
+        Assert.Equal(expected, Helper.Duration(curve));
     }
 
     [Theory]
