@@ -53,7 +53,8 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         Error = WindowDisplay.FindProblem();
         if (Error is not null)
         {
-            Log.Error(Error);
+            // An expected condition with its own advice: no stack trace.
+            Log.Write(LogLevel.Error, Error, null);
             return ExitNoWindow;
         }
 
@@ -120,7 +121,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         if (!Raylib.IsWindowReady())
         {
             Error = "The window could not be opened (the graphics driver refused it; see the Raylib messages above). Run with --headless instead.";
-            Log.Error(Error);
+            Log.Write(LogLevel.Error, Error, null);
             return false;
         }
 

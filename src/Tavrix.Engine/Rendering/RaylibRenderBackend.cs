@@ -245,11 +245,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         else
         {
             Font font;
+
+            // Raylib warns about every glyph taller than the size asked for (accents, descenders): nothing to act on.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fixed (int* points = codepoints)
             fixed (byte* file = Utf8(path))
             {
                 font = Raylib.LoadFontEx((sbyte*)file, pixelSize, points, codepoints.Length);
             }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
