@@ -1,0 +1,13 @@
+namespace Tavrix.Engine.UI;
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left (origin 0) or the right (origin 1).</summary>
+    Horizontal,
+
+    /// <summary>Fills from the bottom (origin 0) or the top (origin 1).</summary>
+    Vertical,
+
+    /// <summary>A pie from the top, clockwise unless told otherwise; drawn in the image colour without the sprite's pixels.</summary>
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace Tavrix.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

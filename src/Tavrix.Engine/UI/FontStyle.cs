@@ -1,0 +1,9 @@
+namespace Tavrix.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

@@ -1,0 +1,39 @@
+using Tavrix.Engine.Localization;
+
+namespace Tavrix.Engine.UI;
+
+/// <summary>Keeps the text element on this object showing a localised string in the selected language.</summary>
+public sealed class LocalizedText : UiBehaviour
+{
+    public LocalizedString localizedString = new();
+
+    /// <summary>The text element written; the one on this object when not set.</summary>
+    public Text? target;
+
+    private Action<string>? apply;
+    private LocalizedString? subscribed;
+
+    protected internal override void OnEnable()
+    {
+        apply ??= Apply;
+        subscribed = localizedString;
+        subscribed.StringChanged += apply;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (subscribed is not null && apply is not null)
+        {
+            subscribed.StringChanged -= apply;
+            subscribed = null;
+        }
+    }
+
+    private void Apply(string text)
+    {
+        if ((target ?? GetComponent<Text>()) is { } label)
+        {
+            label.text = text;
+        }
+    }
+}

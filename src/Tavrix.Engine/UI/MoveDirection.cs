@@ -1,0 +1,9 @@
+namespace Tavrix.Engine.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}

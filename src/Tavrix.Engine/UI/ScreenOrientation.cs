@@ -1,0 +1,7 @@
+namespace Tavrix.Engine.UI;
+
+public enum ScreenOrientation
+{
+    Landscape,
+    Portrait,
+}

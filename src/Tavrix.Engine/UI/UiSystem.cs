@@ -1,0 +1,262 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Rendering;
+using Tavrix.Engine.UI.Immediate;
+
+namespace Tavrix.Engine.UI;
+
+/// <summary>
+/// The user-interface system: lays out the canvases, delivers pointer events and keyboard/gamepad navigation before
+/// Update, lays out again after the frame, and draws the canvases in sort order (then the immediate-mode GUI) over the
+/// world as a screen overlay. The screen is the render world's canvas; turning it between landscape and portrait
+/// re-lays every canvas.
+/// </summary>
+public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
+{
+    private readonly Runtime runtime;
+    private readonly RenderWorld world;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> ordered = [];
+    private readonly UiLayoutPass layout = new();
+    private readonly PointerDispatcher pointer;
+    private readonly UiNavigator navigator;
+    private readonly UiPainter painter = new();
+    private int canvasSequence;
+    private int lastWidth;
+    private int lastHeight;
+    private float insetLeft;
+    private float insetRight;
+    private float insetTop;
+    private float insetBottom;
+
+    public UiSystem(Runtime? runtime = null)
+    {
+        this.runtime = runtime ?? Runtime.Current;
+        world = RenderWorld.For(this.runtime);
+        world.AddOverlay(this);
+        pointer = new PointerDispatcher(this);
+        navigator = new UiNavigator(this);
+        Gui = new ImmediateGui(this);
+    }
+
+    /// <summary>The user-interface system of the current runtime, or null when it has none.</summary>
+    public static UiSystem? Current => Runtime.Exists ? Runtime.Current.GetSystem<UiSystem>() : null;
+
+    public int OverlayOrder { get; set; } = 100;
+
+    public int ScreenWidth => world.CanvasWidth;
+
+    public int ScreenHeight => world.CanvasHeight;
+
+    public ScreenOrientation Orientation => world.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+
+    /// <summary>
+    /// The part of the screen not covered by notches or rounded corners, in screen pixels measured from the bottom-left
+    /// corner (y up): the whole screen on a desktop.
+    /// </summary>
+    public RectF SafeArea => new(insetLeft, insetBottom, MathF.Max(0f, ScreenWidth - insetLeft - insetRight), MathF.Max(0f, ScreenHeight - insetTop - insetBottom));
+
+    /// <summary>The element that Enter presses and the arrow keys move from.</summary>
+    public GameObject? SelectedObject { get; private set; }
+
+    /// <summary>Whether the selected element is outlined: after keyboard or gamepad use, until the mouse is pressed.</summary>
+    public bool ShowSelectionHighlight { get; set; }
+
+    public Color SelectionHighlightColor { get; set; } = new(1f, 0.82f, 0.25f);
+
+    /// <summary>The topmost element under the pointer, or null: game code can ignore clicks that the interface took.</summary>
+    public GameObject? PointerTarget => pointer.Target;
+
+    public bool IsPointerOverUi => pointer.Target is not null;
+
+    /// <summary>A text field has the keyboard: navigation keys edit text instead.</summary>
+    public bool KeyboardCaptured { get; internal set; }
+
+    public ITextClipboard Clipboard { get; set; } = new SystemClipboard();
+
+    public ImmediateGui Gui { get; }
+
+    /// <summary>The root canvases in drawing order, as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => ordered;
+
+    /// <summary>Raised after the screen changed size or orientation, once every canvas has been laid out for it.</summary>
+    public event Action<UiSystem>? ScreenResized;
+
+    /// <summary>Raised when Escape or gamepad B was pressed and no element or cancel button took it.</summary>
+    public event Action? CancelPressed;
+
+    /// <summary>Turns the screen: the canvas (and window) swaps its sides when the orientation changes.</summary>
+    public void SetOrientation(ScreenOrientation orientation) => world.SetPortrait(orientation == ScreenOrientation.Portrait);
+
+    /// <summary>Pixels along each edge that the platform covers (a phone's notch); all zero on a desktop.</summary>
+    public void SetSafeAreaInsets(float left, float right, float top, float bottom)
+    {
+        insetLeft = MathF.Max(0f, left);
+        insetRight = MathF.Max(0f, right);
+        insetTop = MathF.Max(0f, top);
+        insetBottom = MathF.Max(0f, bottom);
+    }
+
+    public void SetSelected(GameObject? selected)
+    {
+        if (selected == SelectedObject)
+        {
+            return;
+        }
+
+        var previous = SelectedObject;
+        SelectedObject = selected;
+        UiEvents.Execute<IDeselectHandler, int>(previous, 0, static (h, _) => h.OnDeselect());
+        UiEvents.Execute<ISelectHandler, int>(selected, 0, static (h, _) => h.OnSelect());
+    }
+
+    /// <summary>Lays every canvas out now for the current screen (the frame does this by itself).</summary>
+    public void LayoutNow()
+    {
+        OrderCanvases();
+        layout.Run(ordered, ScreenWidth, ScreenHeight);
+    }
+
+    void IRuntimeSystem.BeforeUpdate()
+    {
+        LayoutNow();
+        if (ScreenWidth != lastWidth || ScreenHeight != lastHeight)
+        {
+            lastWidth = ScreenWidth;
+            lastHeight = ScreenHeight;
+            ScreenResized?.Invoke(this);
+        }
+
+        if (SelectedObject is not null && (!EngineObject.IsAlive(SelectedObject) || !SelectedObject.ActiveInHierarchy))
+        {
+            SetSelected(null);
+        }
+
+        var now = runtime.Clock.RealTimeSinceStartup;
+        pointer.Process(ordered, now);
+        navigator.Process(ordered, layout.Selectables, now);
+    }
+
+    void IRuntimeSystem.EndFrame() => LayoutNow();
+
+    /// <summary>Draws the canvases in sort order, the selection outline and the immediate-mode GUI.</summary>
+    public void DrawOverlay(IRenderBackend backend)
+    {
+        painter.Begin(backend, runtime.Clock.RealTimeSinceStartup);
+        foreach (var canvas in ordered)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                Paint(canvas.RectTransform);
+                OutlineSelection(canvas);
+            }
+        }
+
+        Gui.Run(backend);
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvas.Sequence = canvasSequence++;
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>A press selects the pressed selectable, or clears the selection when it landed elsewhere.</summary>
+    internal void PointerSelect(GameObject? pressed)
+    {
+        ShowSelectionHighlight = false;
+        var selectable = pressed?.GetComponent<Selectable>();
+        SetSelected(selectable is not null && selectable.IsInteractable() && selectable.navigation.mode != NavigationMode.None ? pressed : null);
+    }
+
+    internal void RaiseCancel() => CancelPressed?.Invoke();
+
+    private void Paint(RectTransform element)
+    {
+        if (!element.GameObject.ActiveSelf || !element.IsLaidOut)
+        {
+            return;
+        }
+
+        var parts = element.Parts;
+        if (parts.Graphic is { } graphic && graphic.IsActiveAndEnabled)
+        {
+            graphic.Paint(painter);
+        }
+
+        var masked = parts.Mask is { } mask && mask.IsActiveAndEnabled;
+        if (masked)
+        {
+            painter.Backend.PushClip(element.ScreenBounds);
+        }
+
+        var transform = element.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            if (transform.GetChild(i).GameObject.GetComponent<RectTransform>() is { } child)
+            {
+                Paint(child);
+            }
+        }
+
+        if (masked)
+        {
+            painter.Backend.PopClip();
+        }
+    }
+
+    private void OutlineSelection(Canvas canvas)
+    {
+        if (!ShowSelectionHighlight || SelectedObject?.GetComponent<RectTransform>() is not { IsLaidOut: true } selected || selected.Canvas != canvas)
+        {
+            return;
+        }
+
+        var bounds = selected.ScreenBounds;
+        var thickness = MathF.Max(2f, MathF.Round(3f * canvas.ScaleFactor));
+        painter.Outline(new RectF(bounds.X - thickness, bounds.Y - thickness, bounds.Width + (thickness * 2f), bounds.Height + (thickness * 2f)), thickness, SelectionHighlightColor);
+    }
+
+    /// <summary>Root canvases (not inside another canvas) by sort order, then by when they appeared.</summary>
+    private void OrderCanvases()
+    {
+        ordered.Clear();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.IsActiveAndEnabled && !IsNested(canvas))
+            {
+                ordered.Add(canvas);
+            }
+        }
+
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var item = ordered[i];
+            var j = i - 1;
+            while (j >= 0 && (ordered[j].sortOrder > item.sortOrder || (ordered[j].sortOrder == item.sortOrder && ordered[j].Sequence > item.Sequence)))
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+
+            ordered[j + 1] = item;
+        }
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var parent = canvas.Transform.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

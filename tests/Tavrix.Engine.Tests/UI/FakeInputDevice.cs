@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tavrix.Engine.Input;
+
+namespace Tavrix.Engine.Tests.UI;
+
+/// <summary>An input device the test sets by hand: what it holds now is what the next frame sees.</summary>
+public sealed class FakeInputDevice : IInputDevice
+{
+    private readonly HashSet<Key> keys = [];
+    private readonly HashSet<GamepadButton> pads = [];
+    private string typed = string.Empty;
+    private float scroll;
+
+    public Vector2 Pointer { get; set; }
+
+    public bool LeftButton { get; set; }
+
+    public void Hold(Key key) => keys.Add(key);
+
+    public void Release(Key key) => keys.Remove(key);
+
+    public void Hold(GamepadButton button) => pads.Add(button);
+
+    public void Release(GamepadButton button) => pads.Remove(button);
+
+    /// <summary>Characters typed in the next frame only.</summary>
+    public void Type(string text) => typed += text;
+
+    /// <summary>Wheel steps in the next frame only (positive up).</summary>
+    public void Scroll(float steps) => scroll += steps;
+
+    public void Poll(int frame, InputState state)
+    {
+        state.PointerPosition = Pointer;
+        state.SetPointerButtonHeld(PointerButton.Left, LeftButton);
+        foreach (var key in keys)
+        {
+            state.SetKeyHeld(key, true);
+        }
+
+        foreach (var button in pads)
+        {
+            state.SetGamepadButtonHeld(button, true);
+        }
+
+        state.AppendTyped(typed);
+        state.Scroll = scroll;
+        typed = string.Empty;
+        scroll = 0f;
+    }
+}
