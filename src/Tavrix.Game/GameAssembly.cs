@@ -1,4 +1,14 @@
+using Tavrix.Engine.Content;
+using Tavrix.Game.App;
+
 namespace Tavrix.Game;
 
-/// <summary>Names the game's assembly so hosts can register its component types with the content loader.</summary>
-public static class GameAssembly;
+/// <summary>The game's part of start-up that content loading needs: its component types and its generated sounds.</summary>
+public static class GameAssembly
+{
+    public static void RegisterContent()
+    {
+        ContentTypes.Register(typeof(GameAssembly).Assembly);
+        GameSounds.Register();
+    }
+}

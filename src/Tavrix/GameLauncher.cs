@@ -24,7 +24,7 @@ public static class GameLauncher
             ContentStore.Root = options.ContentDirectory;
         }
 
-        ContentTypes.Register(typeof(Game.GameAssembly).Assembly);
+        Game.GameAssembly.RegisterContent();
         if (options.CheckContent)
         {
             var problem = ContentChecker.Run();
@@ -109,6 +109,13 @@ public static class GameLauncher
 
     private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
+        // Without a display the window host refuses at once; check first so no audio device is opened for nothing.
+        if (WindowDisplay.FindProblem() is { } problem)
+        {
+            Log.Error(problem);
+            return WindowHost.ExitNoWindow;
+        }
+
         var audio = options.Mute ? new AudioSystem(new SilentAudioBackend()) : AudioSystem.Open(RaylibAudioBackend.TryOpen);
         var input = new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty));
         EngineSystems.AddStandard(runtime, input, audio);

@@ -1,0 +1,193 @@
+using System.Collections;
+using Tavrix.Engine.Audio;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Rendering;
+using Tavrix.Engine.Services;
+using Tavrix.Engine.Storage;
+using Tavrix.Engine.UI;
+
+namespace Tavrix.Game.App;
+
+/// <summary>
+/// The one object that lives from start to exit: holds the game-wide configuration, runs the start sequence,
+/// owns the music setting, the endless modes' best records and the portrait/landscape switch.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string musicKey = "Music";
+    public const string RunnerRecordKey = "RunnerBR-001";
+    public const string JumperRecordKey = "JumperBR-001";
+    public const string StoreSearchAddress = "market://search?q=pub:";
+
+    private static GameManager? instance;
+    private static Runtime? instanceRuntime;
+
+    public LevelsConfiguration? levelsConfiguration;
+    public ApplauseConfig? applauseConfig;
+    public LocaleConfig? LocaleConfig;
+    public AudioSource? MusicAudioSource;
+    public AudioSource? ButtonAudioSource;
+
+    /// <summary>The maker's publisher name in the store.</summary>
+    public string publisherName = "Corvane Games";
+
+    /// <summary>Where "more apps" leads on a platform without the store app.</summary>
+    public string makerWebsite = "https://corvane.example/games";
+
+    /// <summary>The live manager of the running game (a manager left over from an earlier run does not count).</summary>
+    public static GameManager? Instance => IsAlive(instance) && Runtime.Exists && instanceRuntime == Runtime.Current ? instance : null;
+
+    public float runnerBestRecord { get; set; }
+
+    public float jumperBestRecord { get; set; }
+
+    public bool Portrait { get; private set; }
+
+    /// <summary>Raised once per real change of orientation, with the orientation just set.</summary>
+    public event Action<ScreenOrientation>? SwitchOrientation;
+
+    public bool Music
+    {
+        get => MusicAudioSource is { mute: false };
+        set
+        {
+            if (MusicAudioSource is not null)
+            {
+                MusicAudioSource.mute = !value;
+            }
+
+            Preferences.Current.SetInt(musicKey, Music ? 1 : 0);
+            Preferences.Current.Save();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            instance = this;
+            instanceRuntime = Runtime.Current;
+            DontDestroyOnLoad(GameObject);
+        }
+        else if (Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
+        jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        if (MusicAudioSource is not null)
+        {
+            MusicAudioSource.mute = Preferences.Current.GetInt(musicKey, 1) != 1;
+        }
+
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        SaveNewRunnerBestRecord(runnerBestRecord);
+        SaveNewJumperBestRecord(jumperBestRecord);
+        instance = null;
+    }
+
+    public void SaveNewRunnerBestRecord(float value)
+    {
+        if (value > Preferences.Current.GetFloat(RunnerRecordKey, 0f))
+        {
+            runnerBestRecord = value;
+            Preferences.Current.SetFloat(RunnerRecordKey, value);
+            Preferences.Current.Save();
+        }
+    }
+
+    public void SaveNewJumperBestRecord(float value)
+    {
+        if (value > Preferences.Current.GetFloat(JumperRecordKey, 0f))
+        {
+            jumperBestRecord = value;
+            Preferences.Current.SetFloat(JumperRecordKey, value);
+            Preferences.Current.Save();
+        }
+    }
+
+    public void SwitchToPortrait()
+    {
+        if (Portrait)
+        {
+            return;
+        }
+
+        RenderWorld.For(Runtime.Current).SetPortrait(true);
+        SwitchOrientation?.Invoke(ScreenOrientation.Portrait);
+        Log.Info("Screen orientation -> Portrait");
+        Portrait = true;
+    }
+
+    public void SwitchToLandscape()
+    {
+        if (!Portrait)
+        {
+            return;
+        }
+
+        RenderWorld.For(Runtime.Current).SetPortrait(false);
+        SwitchOrientation?.Invoke(ScreenOrientation.Landscape);
+        Log.Info("Screen orientation -> AutoRotation (Landscape)");
+        Portrait = false;
+    }
+
+    public void AnyUIButtonClick()
+    {
+        if (ButtonAudioSource is not null)
+        {
+            ButtonAudioSource.Stop();
+            ButtonAudioSource.Play();
+        }
+    }
+
+    /// <summary>The maker's other apps: the store's publisher search on Android, the maker's website elsewhere.</summary>
+    public void MoreApplications()
+    {
+        var bridge = Platform.Current;
+        bridge.OpenUrl(bridge.PlatformName == "Android" ? StoreSearchAddress + publisherName : makerWebsite);
+    }
+
+    /// <summary>Whether an app with exactly this package name is installed.</summary>
+    public bool CheckPackageAppIsPresent(string package)
+    {
+        foreach (var installed in Platform.Current.InstalledPackages())
+        {
+            if (string.Equals(installed, package, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void DelayAction(float seconds, Action action) => StartTask(RunAfter(seconds, action));
+
+    private static IEnumerator RunAfter(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+}
