@@ -622,7 +622,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         shapeScratch.Clear();
-        collider.BuildShapes(toBody, rb is null ? 0f : 1f, shapeScratch);
+        collider.BuildShapes(toBody, rb is null ? StaticGeometry.ShapeDensity : 1f, shapeScratch);
         var sameHost = rb is null ? collider.AttachedRigidbody is null && collider.Host is not null : ReferenceEquals(collider.AttachedRigidbody, rb);
         if (sameHost && ShapeComparer.SameAs(collider.Fixtures, shapeScratch, collider.isTrigger))
         {

@@ -5,12 +5,19 @@ namespace Tavrix.Engine.Physics;
 
 /// <summary>
 /// Colliders without a body share static bodies at the world origin, one per square chunk of the level, with
-/// their shapes placed in world coordinates and density 0 (so adding one never recomputes the mass of the others).
-/// A level of thousands of tiles is a few dozen bodies to the step, and a new contact only walks the contacts of one chunk.
+/// their shapes placed in world coordinates. A level of thousands of tiles is a few dozen bodies to the step, and a
+/// new contact only walks the contacts of one chunk.
 /// </summary>
 internal sealed class StaticGeometry(World world)
 {
     public const float ChunkSize = 16f;
+
+    /// <summary>
+    /// Density of merged shapes. Not 0: the library computes a polygon's centroid only for a positive density and
+    /// otherwise takes the body origin, and its polygon collision starts its search from the centroid, so a wide
+    /// platform well below the origin let boxes fall through. The mass work this brings stays within one chunk.
+    /// </summary>
+    public const float ShapeDensity = 1e-6f;
 
     private readonly Dictionary<(int X, int Y), Body> chunks = [];
 

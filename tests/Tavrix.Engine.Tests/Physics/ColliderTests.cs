@@ -50,6 +50,24 @@ public sealed class ColliderTests
         Assert.Equal(1f, crate.Position.Y, 0.02f);
     }
 
+    [Theory]
+    [InlineData(0f, -4.3f)]
+    [InlineData(0f, -20f)]
+    [InlineData(-6f, -15f)]
+    [InlineData(30f, 40f)]
+    public void A_wide_platform_anywhere_in_the_level_holds_a_box(float x, float y)
+    {
+        Rigidbody2D crate = null!;
+        var scene = new PhysicsScene(() =>
+        {
+            PhysicsScene.Platform("ground", new Vector2(x, y), new Vector2(17.6f, 0.6f));
+            crate = PhysicsScene.Crate("crate", new Vector2(x, y + 3f), size: 0.7f);
+        });
+        scene.Steps(100);
+
+        Assert.Equal(y + 0.65f, crate.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void Bounds_follow_scale_rotation_and_offset()
     {
