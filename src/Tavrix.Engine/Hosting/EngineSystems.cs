@@ -4,10 +4,11 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Physics;
+using Tavrix.Engine.UI;
 
 namespace Tavrix.Engine.Hosting;
 
-/// <summary>Adds the engine's standard systems to a runtime, in frame order: input, physics, audio.</summary>
+/// <summary>Adds the engine's standard systems to a runtime, in frame order: input, physics, user interface, audio.</summary>
 public static class EngineSystems
 {
     public const string PhysicsSettingsPath = "config/PhysicsSettings";
@@ -16,6 +17,7 @@ public static class EngineSystems
     {
         runtime.AddSystem(new InputSystem(input));
         runtime.AddSystem(new PhysicsWorld(LoadPhysicsSettings()));
+        runtime.AddSystem(new UiSystem(runtime));
         runtime.AddSystem(audio ?? new AudioSystem(new SilentAudioBackend()));
     }
 
