@@ -16,7 +16,8 @@ public static class ConfigAssets
         var file = ContentStore.PathOf(path + Extension);
         var node = ContentParser.ParseFile(file, ContentStore.DisplayName(file)).Expect(ContentNodeKind.Object);
         var typeNode = node["type"] ?? throw node.Error("a configuration asset needs a \"type\"");
-        var type = ContentTypes.Resolve(typeNode, typeof(IAsset));
+        var typeName = typeNode.AsString();
+        var type = typeName == requested.Name || typeName == requested.FullName ? requested : ContentTypes.Resolve(typeNode, typeof(IAsset));
         if (!requested.IsAssignableFrom(type))
         {
             throw typeNode.Error($"this asset is a {type.Name}, but a {requested.Name} was asked for");
