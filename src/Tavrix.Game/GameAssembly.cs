@@ -10,5 +10,6 @@ public static class GameAssembly
     {
         ContentTypes.Register(typeof(GameAssembly).Assembly);
         GameSounds.Register();
+        LevelSounds.Register();
     }
 }
