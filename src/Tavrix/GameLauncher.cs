@@ -30,7 +30,7 @@ public static class GameLauncher
             var problem = ContentChecker.Run();
             if (problem is not null)
             {
-                Log.Error($"Content check failed: {problem}");
+                Log.Error($"Content check failed: {problem}", withStackTrace: false);
                 return 1;
             }
 
@@ -50,14 +50,14 @@ public static class GameLauncher
         }
         catch (ContentException exception)
         {
-            Log.Error($"The scene list cannot be read: {exception.Message}. Fix the file or run --check-content.");
+            Log.Error($"The scene list cannot be read: {exception.Message}. Fix the file or run --check-content.", withStackTrace: false);
             return 1;
         }
 
         var first = options.Scene ?? runtime.Scenes.SceneList.FirstOrDefault();
         if (first is null || !runtime.Scenes.Exists(first))
         {
-            Log.Error($"Scene \"{first}\" does not exist. Known scenes: {string.Join(", ", runtime.Scenes.SceneList)}.");
+            Log.Error($"Scene \"{first}\" does not exist. Known scenes: {string.Join(", ", runtime.Scenes.SceneList)}.", withStackTrace: false);
             return 2;
         }
 
@@ -86,7 +86,7 @@ public static class GameLauncher
         }
         catch (Exception exception) when (exception is InputScriptException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The input script cannot be played: {exception.Message}");
+            Log.Error($"The input script cannot be played: {exception.Message}", withStackTrace: false);
             return false;
         }
     }
@@ -112,7 +112,7 @@ public static class GameLauncher
         // Without a display the window host refuses at once; check first so no audio device is opened for nothing.
         if (WindowDisplay.FindProblem() is { } problem)
         {
-            Log.Error(problem);
+            Log.Error(problem, withStackTrace: false);
             return WindowHost.ExitNoWindow;
         }
 

@@ -275,7 +275,7 @@ public sealed class SceneManager
     private void Refuse(string message)
     {
         var full = $"{message} The current scene \"{ActiveScene.Name}\" keeps running.";
-        Log.Error(full);
+        Log.Error(full, withStackTrace: false);
         runtime.Notices.Show(full);
     }
 }

@@ -19,7 +19,9 @@ public static class Log
 
     public static void Warning(string text) => Write(LogLevel.Warning, text, null);
 
-    public static void Error(string text) => Write(LogLevel.Error, text, new StackTrace(1, true).ToString());
+    /// <summary>An error; the caller's stack trace is attached unless the text alone says what to do.</summary>
+    public static void Error(string text, bool withStackTrace = true) =>
+        Write(LogLevel.Error, text, withStackTrace ? new StackTrace(1, true).ToString() : null);
 
     /// <summary>Logs an exception as an error with its own stack trace.</summary>
     public static void Exception(Exception exception, string context) =>
