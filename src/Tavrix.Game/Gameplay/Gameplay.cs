@@ -1,0 +1,270 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Physics;
+using Tavrix.Game.App;
+
+namespace Tavrix.Game.Gameplay;
+
+/// <summary>
+/// The gameplay controller of a level. It owns the colour rule: colliders of equal colour ids ignore each other,
+/// colliders of different ones collide, and every coloured object sits on <see cref="PlayerColorLayer"/> when its
+/// colour is the player's and on <see cref="OtherColorLayer"/> otherwise. It turns the level manager's pause, resume
+/// and kill notices into its own pause and resume events, which the level objects follow, and handles the one
+/// respawn of a run.
+/// </summary>
+public sealed class Gameplay : Component
+{
+    /// <summary>The layer of a coloured object whose colour is the player's current colour.</summary>
+    public const int PlayerColorLayer = 9;
+
+    /// <summary>The layer of a coloured object of any other colour.</summary>
+    public const int OtherColorLayer = 8;
+
+    /// <summary>The player of this device.</summary>
+    public Player? player;
+
+    /// <summary>The root of the objects that exist only at night; the level manager's night mode activates it.</summary>
+    public GameObject? nightSceneObjects;
+
+    /// <summary>The palette of this level.</summary>
+    public ColorsConfiguration? colorsConfiguration;
+
+    private readonly List<ColorOfObject> registered = [];
+    private LevelManager? subscribedManager;
+
+    /// <summary>Raised when the level pauses or the player dies.</summary>
+    public event Action? GameplayPauseEventHandler;
+
+    /// <summary>Raised when the level resumes or the player is respawned.</summary>
+    public event Action? GameplayResumeEventHandler;
+
+    /// <summary>Raised when the level is being left.</summary>
+    public event Action? ExitGameplayEventHandler;
+
+    /// <summary>The registered coloured objects, in registration order, without duplicates.</summary>
+    public IReadOnlyList<ColorOfObject> colorOfObjects => registered;
+
+    /// <summary>False while the level is paused or the player is dead.</summary>
+    public bool running { get; private set; } = true;
+
+    /// <summary>The player has died and not been respawned; set by the level manager's kill.</summary>
+    public bool killed { get; internal set; }
+
+    /// <summary>Respawns done in this level run.</summary>
+    public int respawnCount { get; private set; }
+
+    public LevelManager? levelManager => ScriptsHandler.Instance?.levelManager;
+
+    /// <summary>The level manager's mode; <see cref="LevelManager.Mode.Normal"/> in a scene without one.</summary>
+    public LevelManager.Mode Mode => levelManager?.mode ?? LevelManager.Mode.Normal;
+
+    public void AddColorColissionObject(ColorOfObject c)
+    {
+        if (registered.Contains(c))
+        {
+            return;
+        }
+
+        registered.Add(c);
+        c.isAdded = true;
+        UpdateColorCollisionsFor(c);
+    }
+
+    public void RemoveColorColissionObject(ColorOfObject c)
+    {
+        if (registered.Remove(c))
+        {
+            c.isAdded = false;
+        }
+    }
+
+    /// <summary>Re-applies the colour rule between <paramref name="c"/> and every other registered object and re-layers those others (not <paramref name="c"/>).</summary>
+    public void UpdateColorCollisionsFor(ColorOfObject c)
+    {
+        var playerColor = PlayerColor;
+        for (var i = 0; i < registered.Count; i++)
+        {
+            var other = registered[i];
+            if (other == c || !IsAlive(other))
+            {
+                continue;
+            }
+
+            ApplyRule(other, c);
+            Relayer(other, playerColor);
+        }
+    }
+
+    /// <summary>Re-applies the colour rule to every pair of registered objects and re-layers all of them.</summary>
+    public void UpdateColorCollisionsBetweenAllObjects()
+    {
+        var playerColor = PlayerColor;
+        for (var i = 0; i < registered.Count; i++)
+        {
+            var a = registered[i];
+            if (!IsAlive(a))
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < registered.Count; j++)
+            {
+                if (IsAlive(registered[j]))
+                {
+                    ApplyRule(a, registered[j]);
+                }
+            }
+
+            Relayer(a, playerColor);
+        }
+    }
+
+    public void GameplayPause()
+    {
+        running = false;
+        GameplayPauseEventHandler?.Invoke();
+    }
+
+    public void GameplayResume()
+    {
+        running = true;
+        GameplayResumeEventHandler?.Invoke();
+    }
+
+    public void OnPause(object? sender, EventArgs args) => GameplayPause();
+
+    public void OnResume(object? sender, EventArgs args) => GameplayResume();
+
+    /// <summary>A death pauses the level objects like a pause does.</summary>
+    public void OnKilledPlayer(object? sender, EventArgs args) => GameplayPause();
+
+    /// <summary>One respawn per level run (offered after a rewarded video).</summary>
+    public bool IsRespawnAvailable() => respawnCount <= 0;
+
+    /// <summary>Brings the player back after a rewarded ad and resumes the level.</summary>
+    public void Respawn()
+    {
+        switch (Mode)
+        {
+            case LevelManager.Mode.Runner:
+                if (IsAlive(player))
+                {
+                    player!.Transform.Position = player.LastSafePosition;
+                }
+
+                break;
+            case LevelManager.Mode.Jumper:
+            case LevelManager.Mode.Normal:
+            case LevelManager.Mode.Coop:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(Mode), Mode, "A level mode is Normal, Runner, Coop or Jumper; fix the level manager's \"mode\".");
+        }
+
+        killed = false;
+        running = true;
+        respawnCount++;
+        GameplayResumeEventHandler?.Invoke();
+    }
+
+    /// <summary>The level is being left: a jumper level gives the landscape back.</summary>
+    public void ExitGameplay()
+    {
+        if (Mode == LevelManager.Mode.Jumper)
+        {
+            GameManager.Instance?.SwitchToLandscape();
+        }
+
+        ExitGameplayEventHandler?.Invoke();
+    }
+
+    /// <summary>Puts a registered object (not the player's own) on the layer that its colour and the player's decide.</summary>
+    internal void Relayer(ColorOfObject o) => Relayer(o, PlayerColor);
+
+    protected override void Awake()
+    {
+        if (ScriptsHandler.Instance is null)
+        {
+            Log.Warning($"Gameplay on '{Name}' found no ScriptsHandler: the level's mode cannot be read, so it runs as a normal level. Put the ScriptsHandler before the Gameplay in the scene.");
+        }
+
+        if (colorsConfiguration is null)
+        {
+            Log.Warning($"Gameplay on '{Name}' has no palette, so coloured objects keep their sprite colours; set \"colorsConfiguration\" (e.g. \"config/Palette\").");
+        }
+
+        switch (Mode)
+        {
+            case LevelManager.Mode.Coop when player is not null:
+                // The local networked player takes the scene player's place when it is spawned.
+                Destroy(player.GameObject);
+                break;
+            case LevelManager.Mode.Jumper:
+                GameManager.Instance?.SwitchToPortrait();
+                break;
+        }
+
+        foreach (var c in FindObjectsOfType<ColorOfObject>())
+        {
+            if (!c.ignore && c.GameObject.Scene == GameObject.Scene && !registered.Contains(c))
+            {
+                registered.Add(c);
+                c.isAdded = true;
+            }
+        }
+
+        UpdateColorCollisionsBetweenAllObjects();
+    }
+
+    protected override void Start()
+    {
+        if (levelManager is not { } manager)
+        {
+            return;
+        }
+
+        subscribedManager = manager;
+        manager.KilledPlayer += OnKilledPlayer;
+        manager.PauseEvent += OnPause;
+        manager.ResumeEvent += OnResume;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedManager is { } manager)
+        {
+            manager.KilledPlayer -= OnKilledPlayer;
+            manager.PauseEvent -= OnPause;
+            manager.ResumeEvent -= OnResume;
+            subscribedManager = null;
+        }
+    }
+
+    /// <summary>The player's colour, or null without a live player (then nothing is re-layered).</summary>
+    private int? PlayerColor => IsAlive(player) ? player!.modeIdColor : null;
+
+    /// <summary>Equal colours ignore each other, different ones collide; the flag is only written when it changes.</summary>
+    private static void ApplyRule(ColorOfObject a, ColorOfObject b)
+    {
+        if (a.Collider is not { } first || b.Collider is not { } second)
+        {
+            return;
+        }
+
+        var ignore = a.colorId == b.colorId;
+        if (Physics2D.GetIgnoreCollision(first, second) != ignore)
+        {
+            Physics2D.IgnoreCollision(first, second, ignore);
+        }
+    }
+
+    private void Relayer(ColorOfObject o, int? playerColor)
+    {
+        if (playerColor is not { } color || o == player!.ColorOfObject)
+        {
+            return;
+        }
+
+        o.GameObject.Layer = o.colorId == color ? PlayerColorLayer : OtherColorLayer;
+    }
+}
