@@ -47,7 +47,7 @@ internal sealed class ObjectReader
     public GameObject ReadSingle(ContentNode node)
     {
         var root = ReadObject(node, null);
-        references.Resolve([root]);
+        references.Resolve([root], root);
         return root;
     }
 

@@ -76,6 +76,7 @@ public sealed class GameManager : Component
             return;
         }
 
+        Runtime.Current.Scenes.SceneLoaded += FollowLevelScene;
         runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
         jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);
     }
@@ -102,6 +103,7 @@ public sealed class GameManager : Component
             return;
         }
 
+        Runtime.Current.Scenes.SceneLoaded -= FollowLevelScene;
         SaveNewRunnerBestRecord(runnerBestRecord);
         SaveNewJumperBestRecord(jumperBestRecord);
         instance = null;
@@ -184,6 +186,19 @@ public sealed class GameManager : Component
     }
 
     public void DelayAction(float seconds, Action action) => StartTask(RunAfter(seconds, action));
+
+    /// <summary>
+    /// A level scene however it was reached (the catalogue, a restart, the command line) is the one the
+    /// catalogue records results for.
+    /// </summary>
+    private void FollowLevelScene(Scene scene)
+    {
+        if (levelsConfiguration is not null && LevelsConfiguration.TryParseLevelName(scene.Name, out var world, out var level))
+        {
+            levelsConfiguration.currentWorld = world;
+            levelsConfiguration.currentLevelId = level;
+        }
+    }
 
     private static IEnumerator RunAfter(float seconds, Action action)
     {

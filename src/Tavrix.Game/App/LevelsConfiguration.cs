@@ -49,6 +49,18 @@ public sealed class LevelsConfiguration : IAsset
     public static string GetLevelName(int worldId, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"{SceneNames.LevelPrefix}{worldId:000}-{level:000}");
 
+    /// <summary>Reads world and level back from a level scene name ("Level-002-007"); false for any other name.</summary>
+    public static bool TryParseLevelName(string sceneName, out int worldId, out int level)
+    {
+        worldId = level = 0;
+        return sceneName.Length == 13
+            && sceneName.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal)
+            && sceneName[9] == '-'
+            && int.TryParse(sceneName.AsSpan(6, 3), NumberStyles.None, CultureInfo.InvariantCulture, out worldId)
+            && int.TryParse(sceneName.AsSpan(10, 3), NumberStyles.None, CultureInfo.InvariantCulture, out level)
+            && worldId > 0 && level > 0;
+    }
+
     /// <summary>Loads a scene for this player, or for every coop peer; false when the load is refused.</summary>
     public bool LoadScene(string name, bool coop)
     {

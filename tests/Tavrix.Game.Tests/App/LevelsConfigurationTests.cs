@@ -38,6 +38,22 @@ public sealed class LevelsConfigurationTests : IDisposable
     public void Level_names_have_three_digits_each(int world, int level, string name) =>
         Assert.Equal(name, LevelsConfiguration.GetLevelName(world, level));
 
+    [Theory]
+    [InlineData("Level-002-007", true, 2, 7)]
+    [InlineData("Level-012-120", true, 12, 120)]
+    [InlineData("Level-000-001", false, 0, 0)]
+    [InlineData("Level-02-007", false, 0, 0)]
+    [InlineData("LevelsScene", false, 0, 0)]
+    [InlineData("Level-0a2-007", false, 0, 0)]
+    public void Level_names_read_back_into_world_and_level(string name, bool ok, int world, int level)
+    {
+        Assert.Equal(ok, LevelsConfiguration.TryParseLevelName(name, out var w, out var l));
+        if (ok)
+        {
+            Assert.Equal((world, level), (w, l));
+        }
+    }
+
     [Fact]
     public void Next_level_walks_the_world_and_its_end_goes_to_the_world_list()
     {
