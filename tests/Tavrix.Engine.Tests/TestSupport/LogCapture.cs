@@ -22,6 +22,18 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<LogMessage> OfLevel(LogLevel level) => [.. Messages.Where(message => message.Level == level)];
 
+    /// <summary>The texts logged at one level, in order.</summary>
+    public IReadOnlyList<string> Texts(LogLevel level) => [.. OfLevel(level).Select(message => message.Text)];
+
+    /// <summary>Forgets what was recorded so far, to look only at what follows.</summary>
+    public void Clear()
+    {
+        lock (messages)
+        {
+            messages.Clear();
+        }
+    }
+
     public void Dispose() => Log.MessageLogged -= OnMessage;
 
     private void OnMessage(LogMessage message)

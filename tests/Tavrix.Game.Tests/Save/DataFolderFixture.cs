@@ -1,5 +1,5 @@
 using Tavrix.Engine.Storage;
-using Tavrix.Game.Tests.Shared;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Save;
 
 namespace Tavrix.Game.Tests.Save;
@@ -20,7 +20,7 @@ public sealed class DataFolderFixture : IDisposable
 
     public string Root { get; }
 
-    public LogRecorder Log { get; } = new();
+    public LogCapture Log { get; } = new();
 
     public string DataDirectory => Path.Combine(Root, "data");
 

@@ -1,3 +1,4 @@
+using Tavrix.Engine.Tests.TestSupport;
 using Corvane.Shared;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
@@ -6,7 +7,7 @@ namespace Tavrix.Game.Tests.Shared;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly LogRecorder log = new();
+    private readonly LogCapture log = new();
     private readonly Runtime runtime = new();
 
     public SingletonTests()
