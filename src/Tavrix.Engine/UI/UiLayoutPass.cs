@@ -18,10 +18,10 @@ internal sealed class UiLayoutPass
     public void Run(IReadOnlyList<Canvas> canvases, float screenWidth, float screenHeight)
     {
         selectables.Clear();
-        foreach (var canvas in canvases)
+        for (var i = 0; i < canvases.Count; i++)
         {
-            canvas.Place(screenWidth, screenHeight);
-            Visit(canvas.RectTransform, new GroupState(1f, true, true, false, default));
+            canvases[i].Place(screenWidth, screenHeight);
+            Visit(canvases[i].RectTransform, new GroupState(1f, true, true, false, default));
         }
     }
 
