@@ -58,6 +58,7 @@ public sealed class Gameplay : Component
     /// <summary>The level manager's mode; <see cref="LevelManager.Mode.Normal"/> in a scene without one.</summary>
     public LevelManager.Mode Mode => levelManager?.mode ?? LevelManager.Mode.Normal;
 
+    /// <summary>Registers a coloured object (once): applies the colour rule between it and every other and gives it its layer.</summary>
     public void AddColorColissionObject(ColorOfObject c)
     {
         if (registered.Contains(c))
@@ -68,6 +69,9 @@ public sealed class Gameplay : Component
         registered.Add(c);
         c.isAdded = true;
         UpdateColorCollisionsFor(c);
+
+        // A newcomer takes its layer at once, not only at the player's next colour change.
+        Relayer(c);
     }
 
     public void RemoveColorColissionObject(ColorOfObject c)
