@@ -4,4 +4,7 @@ namespace Tavrix.Game.App;
 public static class CoopScenes
 {
     public static ICoopSceneLoader? Current { get; set; }
+
+    /// <summary>Whether this peer hosts; with no networking running, a coop level counts as hosted.</summary>
+    public static bool IsHost => Current?.IsHost ?? true;
 }

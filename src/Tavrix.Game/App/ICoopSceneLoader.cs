@@ -1,9 +1,12 @@
 namespace Tavrix.Game.App;
 
-/// <summary>What the catalogue needs of the networking layer: how many peers are connected, and loading a scene on all of them.</summary>
+/// <summary>What the game needs of the networking layer: how many peers are connected, who hosts, and loading a scene on all of them.</summary>
 public interface ICoopSceneLoader
 {
     int ConnectedClientsCount { get; }
+
+    /// <summary>Whether this peer hosts the session.</summary>
+    bool IsHost { get; }
 
     void LoadSceneForAll(string sceneName);
 }
