@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Rendering;
+
+namespace Tavrix.Game.LevelObjects;
+
+/// <summary>
+/// The light of a night level: it darkens the whole world except a soft disc of <see cref="radius"/> around
+/// itself, whose rim takes the light's <see cref="color"/>, and it follows its <see cref="target"/>. Changes to
+/// the colour or the size show after <see cref="Rebuild"/>.
+/// </summary>
+public sealed class RadialLight2D : Component
+{
+    /// <summary>What the light follows (the player); none keeps it where it is.</summary>
+    public Transform? target;
+
+    /// <summary>The light's own colour, given to its rim.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Radius of the lit disc in world units.</summary>
+    public float radius = 2.6f;
+
+    /// <summary>The night outside the lit disc.</summary>
+    public Color darkness = new(0.03f, 0.04f, 0.1f, 0.88f);
+
+    /// <summary>How strongly the rim shows the light's colour.</summary>
+    public float rimStrength = 0.35f;
+
+    /// <summary>Draws the darkness with its hole; its sprite is made by the light.</summary>
+    public SpriteRenderer? shade;
+
+    /// <summary>Draws the coloured rim; its sprite is made by the light.</summary>
+    public SpriteRenderer? rim;
+
+    /// <summary>Applies the colour, size and darkness to the drawing at once.</summary>
+    public void Rebuild()
+    {
+        var lit = MathF.Max(radius, 0.05f);
+        if (shade is not null)
+        {
+            shade.sprite = LightSprites.Shade;
+            shade.size = new Vector2(lit * LightSprites.ShadeSpan);
+            shade.color = darkness;
+        }
+
+        if (rim is not null)
+        {
+            rim.sprite = LightSprites.Rim;
+            rim.size = new Vector2(lit * LightSprites.RimSpan);
+            rim.color = color.WithAlpha(color.A * rimStrength);
+        }
+    }
+
+    protected override void Start()
+    {
+        Rebuild();
+        Follow();
+    }
+
+    // After the frame's moves, so the light sits on the player in the picture drawn next.
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        if (IsAlive(target))
+        {
+            Transform.Position = target!.Position;
+        }
+    }
+}
