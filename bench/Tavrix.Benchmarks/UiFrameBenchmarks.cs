@@ -84,7 +84,7 @@ public class UiFrameBenchmarks
         var card = Child(row, $"Card {index}");
         var panel = card.GameObject.AddComponent<Image>();
         panel.sprite = panelSprite;
-        panel.type = ImageType.Sliced;
+        panel.imageType = ImageType.Sliced;
         panel.color = Color.FromHex("#2B3A55");
         card.GameObject.AddComponent<Button>();
 
@@ -109,7 +109,7 @@ public class UiFrameBenchmarks
         progress.anchoredPosition = new Vector2(0f, 10f);
         progress.sizeDelta = new Vector2(0f, 6f);
         var bar = progress.GameObject.AddComponent<Image>();
-        bar.type = ImageType.Filled;
+        bar.imageType = ImageType.Filled;
         bar.fillAmount = (index % 10) / 10f;
         bar.color = Color.FromHex("#06D6A0");
 

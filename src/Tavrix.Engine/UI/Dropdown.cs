@@ -162,7 +162,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         var panel = NewChild(root, "Panel");
         var background = panel.GameObject.AddComponent<Image>();
         background.sprite = listSprite;
-        background.type = ImageType.Sliced;
+        background.imageType = ImageType.Sliced;
         background.color = listColor;
         PlaceBelowOrAbove(panel, canvas, height * Math.Min(options.Count, Math.Max(1, maxVisibleItems)) + 8f);
         panel.GameObject.AddComponent<RectMask>();

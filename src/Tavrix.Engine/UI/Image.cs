@@ -14,7 +14,7 @@ public sealed class Image : Graphic
     private const int RadialSteps = 48;
 
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
 
     /// <summary>Simple images keep the sprite's aspect ratio inside the rectangle.</summary>
     public bool preserveAspect;
@@ -66,18 +66,18 @@ public sealed class Image : Graphic
         }
 
         var local = RectTransform.Rect;
-        if (type == ImageType.Filled && fillMethod == FillMethod.Radial360)
+        if (imageType == ImageType.Filled && fillMethod == FillMethod.Radial360)
         {
             PaintRadial(painter, local, tint);
             return;
         }
 
         var source = sprite?.Rect ?? default;
-        if (type == ImageType.Filled)
+        if (imageType == ImageType.Filled)
         {
             (local, source) = Crop(local, source);
         }
-        else if (preserveAspect && sprite is not null && type == ImageType.Simple)
+        else if (preserveAspect && sprite is not null && imageType == ImageType.Simple)
         {
             local = FitAspect(local, sprite.Rect.Width / sprite.Rect.Height);
         }
@@ -99,7 +99,7 @@ public sealed class Image : Graphic
             return;
         }
 
-        if (type is ImageType.Sliced or ImageType.Tiled && !sprite.Border.IsZero)
+        if (imageType is ImageType.Sliced or ImageType.Tiled && !sprite.Border.IsZero)
         {
             PaintSlices(painter, texture, local, tint);
             return;
@@ -110,7 +110,7 @@ public sealed class Image : Graphic
 
     private void PaintSlices(UiPainter painter, TextureHandle texture, RectF local, Color tint)
     {
-        var mode = type == ImageType.Tiled ? SpriteDrawMode.Tiled : SpriteDrawMode.Sliced;
+        var mode = imageType == ImageType.Tiled ? SpriteDrawMode.Tiled : SpriteDrawMode.Sliced;
         var spriteRect = sprite!.Rect;
         var border = sprite.Border;
         var pixelsPerUnit = 1f / UnitsPerSpritePixel;

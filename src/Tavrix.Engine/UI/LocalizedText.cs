@@ -7,6 +7,9 @@ public sealed class LocalizedText : UiBehaviour
 {
     public LocalizedString localizedString = new();
 
+    /// <summary>What is shown, with {0} standing for the localised text ("{0} 3" for "Level 3").</summary>
+    public string format = "{0}";
+
     /// <summary>The text element written; the one on this object when not set.</summary>
     public Text? target;
 
@@ -33,7 +36,7 @@ public sealed class LocalizedText : UiBehaviour
     {
         if ((target ?? GetComponent<Text>()) is { } label)
         {
-            label.text = text;
+            label.text = format == "{0}" || string.IsNullOrEmpty(format) ? text : format.Replace("{0}", text, StringComparison.Ordinal);
         }
     }
 }

@@ -46,7 +46,7 @@ public class DrawingTests
         {
             var image = Panel(UiWorld.Canvas(), "Panel", Color.White);
             image.sprite = Sprite.FromShape(SpriteShape.RoundedBox);
-            image.type = ImageType.Sliced;
+            image.imageType = ImageType.Sliced;
             image.fillCenter = fillCenter;
         });
 
@@ -69,7 +69,7 @@ public class DrawingTests
         {
             var image = Panel(UiWorld.Canvas(), "Bar", Color.White, 400f, 20f);
             image.sprite = Sprite.FromShape(SpriteShape.Box);
-            image.type = ImageType.Filled;
+            image.imageType = ImageType.Filled;
             image.fillAmount = 0.25f;
         });
 
