@@ -199,9 +199,9 @@ public sealed class Gameplay : Component
 
         switch (Mode)
         {
-            case LevelManager.Mode.Coop when player is not null:
+            case LevelManager.Mode.Coop when IsAlive(player):
                 // The local networked player takes the scene player's place when it is spawned.
-                Destroy(player.GameObject);
+                Destroy(player!.GameObject);
                 break;
             case LevelManager.Mode.Jumper:
                 GameManager.Instance?.SwitchToPortrait();
