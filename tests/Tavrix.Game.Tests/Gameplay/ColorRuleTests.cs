@@ -54,6 +54,8 @@ public sealed class ColorRuleTests
             }
         });
 
+        var announced = new List<int>();
+        level.Player.OnColorChange += announced.Add;
         for (var playerColor = 0; playerColor < 4; playerColor++)
         {
             level.Player.ChangeMode(playerColor);
@@ -67,6 +69,8 @@ public sealed class ColorRuleTests
             Assert.Equal(3, level.Player.GameObject.Layer);
             Assert.Equal(playerColor, level.Player.modeIdColor);
         }
+
+        Assert.Equal([0, 1, 2, 3], announced);
     }
 
     [Theory]
