@@ -23,6 +23,9 @@ public sealed class Gameplay : Component
     /// <summary>The player of this device.</summary>
     public Player? player;
 
+    /// <summary>The level's camera rig (its night cameras are switched on by the level manager's night mode).</summary>
+    public CameraController? cameraController;
+
     /// <summary>The root of the objects that exist only at night; the level manager's night mode activates it.</summary>
     public GameObject? nightSceneObjects;
 
