@@ -14,6 +14,7 @@ public sealed class Font : IAsset
     public const string DefaultPath = "fonts/Quicksand";
 
     private static Font? defaultFont;
+    private static string? defaultRoot;
     private readonly FontFace? regular;
     private readonly FontFace? bold;
     private readonly FontFace? italic;
@@ -30,8 +31,24 @@ public sealed class Font : IAsset
 
     public string Name { get; }
 
-    /// <summary>The engine's font (Quicksand); a font without glyphs, with a logged error, when its files are missing.</summary>
-    public static Font Default => defaultFont ??= LoadDefault();
+    /// <summary>
+    /// The engine's font (Quicksand) of the current content folder; a font without glyphs, with a logged error, when its
+    /// files are missing there.
+    /// </summary>
+    public static Font Default
+    {
+        get
+        {
+            var root = ContentStore.Root;
+            if (defaultFont is null || !string.Equals(root, defaultRoot, StringComparison.Ordinal))
+            {
+                defaultRoot = root;
+                defaultFont = LoadDefault();
+            }
+
+            return defaultFont;
+        }
+    }
 
     public bool HasBoldFace => bold is not null;
 
