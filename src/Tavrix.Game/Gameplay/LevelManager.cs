@@ -1,13 +1,22 @@
+using System.Numerics;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Rendering;
+using Tavrix.Game.App;
 
 namespace Tavrix.Game.Gameplay;
 
 /// <summary>
-/// The level manager: what kind of level this is, and the pause, resume and kill notices of a level run, which the
-/// gameplay controller turns into the level objects' pause and resume.
+/// The level manager: what kind of level this is, its colours and whether it is a night level; it counts the
+/// stars, measures the runner's distance and the jumper's height, and decides the two ends of a run, the death
+/// (lost panel, best records) and the goal (completed panel). Its pause, resume and kill notices are what the
+/// gameplay controller turns into the level objects' pause and resume; it also says where a respawn puts the player.
 /// </summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>How far above a jumper platform a respawned player is put.</summary>
+    public const float SafePlatformLift = 0.5f;
+
     /// <summary>The kind of level. Code that branches on it treats any other value as an argument-out-of-range error.</summary>
     public enum Mode
     {
@@ -17,14 +26,81 @@ public sealed class LevelManager : Component
         Jumper = 3,
     }
 
+    /// <summary>The handler type of <see cref="KilledPlayer"/>.</summary>
+    public delegate void KillPlayerEventHandler(object? sender, EventArgs e);
+
     public Mode mode = Mode.Normal;
 
+    /// <summary>A night level: the night objects and the night cameras are switched on before the first frame.</summary>
+    public bool night;
+
+    /// <summary>The colours of the level, in button order; the entry marked start is the starting colour.</summary>
+    public GameColorWithIdActive[] colors = [];
+
+    private float xPlayerPos;
+    private float yPlayerPos;
+
     /// <summary>The player died; raised once per death, with the manager as sender.</summary>
-    public event EventHandler? KilledPlayer;
+    public event KillPlayerEventHandler? KilledPlayer;
 
     public event EventHandler? PauseEvent;
 
     public event EventHandler? ResumeEvent;
+
+    /// <summary>The level was finished; raised without a sender.</summary>
+    public event EventHandler? LevelCompleteEvent;
+
+    /// <summary>Stars collected in this run.</summary>
+    public int stars { get; private set; }
+
+    /// <summary>The gameplay controller's player, taken before the first frame.</summary>
+    public Player? player { get; private set; }
+
+    /// <summary>The runner's distance: the player's x, never below 0.</summary>
+    public float XPlayerPos
+    {
+        get
+        {
+            if (IsAlive(player))
+            {
+                xPlayerPos = MathF.Max(player!.Transform.Position.X, 0f);
+            }
+
+            return xPlayerPos;
+        }
+    }
+
+    /// <summary>The jumper's greatest height so far, never below 0; a new greatest height is shown as the jumper score.</summary>
+    public float YPlayerPos
+    {
+        get
+        {
+            if (IsAlive(player) && player!.Transform.Position.Y is var y && y > yPlayerPos)
+            {
+                yPlayerPos = MathF.Max(y, 0f);
+            }
+
+            return yPlayerPos;
+        }
+    }
+
+    private static Gameplay? Controller => ScriptsHandler.Instance?.gameplay;
+
+    /// <summary>The error for a mode value outside the four.</summary>
+    public static ArgumentOutOfRangeException UnknownMode(Mode mode) =>
+        new(nameof(mode), mode, "A level mode is Normal, Runner, Coop or Jumper; fix the level manager's \"mode\".");
+
+    /// <summary>Counts a collected star and shows it on the interface.</summary>
+    public void AddStar()
+    {
+        stars++;
+    }
+
+    /// <summary>Adds a colour to the level and a colour button for it.</summary>
+    public void AddColor(int colorId)
+    {
+        colors = [.. colors, new GameColorWithIdActive { Id = colorId }];
+    }
 
     /// <summary>Pauses the level (the pause button).</summary>
     public void PauseGame() => PauseEvent?.Invoke(this, EventArgs.Empty);
@@ -35,7 +111,7 @@ public sealed class LevelManager : Component
     /// <summary>Kills the player, unless it is dead already: marks the controller's <see cref="Gameplay.killed"/> and raises <see cref="KilledPlayer"/>.</summary>
     public void KillPlayer()
     {
-        var gameplay = ScriptsHandler.Instance?.gameplay;
+        var gameplay = Controller;
         if (gameplay is { killed: true })
         {
             return;
@@ -47,5 +123,147 @@ public sealed class LevelManager : Component
         }
 
         KilledPlayer?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>The local player reached the goal: the completed panel, the level-complete event and, outside coop, the level-end moment.</summary>
+    public void FinishPoint()
+    {
+        LevelCompleteEvent?.Invoke(null, EventArgs.Empty);
+        if (mode != Mode.Coop)
+        {
+            TriggerAdOrReview();
+        }
+    }
+
+    /// <summary>
+    /// The end of a level run, where an interstitial ad is shown when one is due and otherwise the review prompt
+    /// may ask. The advertising and review packages are not part of the game yet, so nothing is shown.
+    /// </summary>
+    public void TriggerAdOrReview()
+    {
+    }
+
+    /// <summary>Loads the active scene again (by its place in the scene list when it has one).</summary>
+    public void RestartScene()
+    {
+        var scenes = Runtime.Current.Scenes;
+        var active = scenes.ActiveScene;
+        if (active.BuildIndex >= 0)
+        {
+            scenes.LoadScene(active.BuildIndex);
+        }
+        else
+        {
+            scenes.LoadScene(active.Name);
+        }
+    }
+
+    /// <summary>Switches the level to night: the night-only objects appear and the night cameras take over.</summary>
+    public void Night()
+    {
+        var gameplay = Controller;
+        gameplay?.nightSceneObjects?.SetActive(true);
+        gameplay?.cameraController?.EnableNightCams();
+    }
+
+    /// <summary>
+    /// Where a respawned player is put: its last safe position, or in the jumper just above the lowest usable
+    /// platform in view (not bad, above the camera's y − 1, of another colour than the player's). When no platform
+    /// qualifies the player's last safe position is answered, so a respawn always has somewhere to go.
+    /// </summary>
+    public Vector2 GetSafePosition()
+    {
+        switch (mode)
+        {
+            case Mode.Normal:
+            case Mode.Runner:
+            case Mode.Coop:
+                return LastSafePosition();
+            case Mode.Jumper:
+                return LowestSafePlatform() is { } platform ? platform.Position + new Vector2(0f, SafePlatformLift) : LastSafePosition();
+            default:
+                throw UnknownMode(mode);
+        }
+    }
+
+    protected override void Start()
+    {
+        KilledPlayer += OnKilledPlayer;
+        player = Controller?.player;
+        if (night)
+        {
+            Night();
+        }
+    }
+
+    protected override void Update()
+    {
+        switch (mode)
+        {
+            case Mode.Jumper:
+                _ = YPlayerPos;
+                break;
+            case Mode.Runner:
+                _ = XPlayerPos;
+                break;
+        }
+    }
+
+    protected override void OnDestroy() => KilledPlayer -= OnKilledPlayer;
+
+    /// <summary>After a death: the lost panel first (it compares with the record stored before this run), then the endless modes' record.</summary>
+    private void OnKilledPlayer(object? sender, EventArgs e)
+    {
+        switch (mode)
+        {
+            case Mode.Jumper:
+                GameManager.Instance?.SaveNewJumperBestRecord(yPlayerPos);
+                TriggerAdOrReview();
+                break;
+            case Mode.Runner:
+                GameManager.Instance?.SaveNewRunnerBestRecord(xPlayerPos);
+                TriggerAdOrReview();
+                break;
+            case Mode.Normal:
+            case Mode.Coop:
+                break;
+            default:
+                throw UnknownMode(mode);
+        }
+    }
+
+    private Vector2 LastSafePosition()
+    {
+        if (IsAlive(player))
+        {
+            return player!.LastSafePosition;
+        }
+
+        Log.Warning($"LevelManager on '{Name}' was asked for a safe position but the level has no player; (0, 0) is used. Set the Gameplay's \"player\".");
+        return Vector2.Zero;
+    }
+
+    /// <summary>The lowest qualifying jumper platform; platforms at equal heights keep the scene's order.</summary>
+    private IJumperPlatform? LowestSafePlatform()
+    {
+        var camera = Controller?.cameraController?.camera ?? Camera.Main;
+        var above = camera is null ? float.NegativeInfinity : camera.Transform.Position.Y - 1f;
+        var playerColor = IsAlive(player) ? player!.modeIdColor : (int?)null;
+        IJumperPlatform? lowest = null;
+        foreach (var platform in FindObjectsOfType<IJumperPlatform>())
+        {
+            var position = platform.Position;
+            if (!platform.IsBad && position.Y > above && platform.ColorId != playerColor && (lowest is null || position.Y < lowest.Position.Y))
+            {
+                lowest = platform;
+            }
+        }
+
+        if (lowest is null)
+        {
+            Log.Info("No jumper platform of another colour than the player's is in view; the respawn uses the player's last safe position.");
+        }
+
+        return lowest;
     }
 }
