@@ -1,0 +1,151 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+using Tavrix.Game.Gameplay;
+
+namespace Tavrix.Game.UI;
+
+/// <summary>
+/// The panel shown when a level is finished or the player is killed: a praise or consolation line, the stars won or
+/// the distance reached with the best record from before this run, and the buttons that fit the level's mode.
+/// </summary>
+public sealed class EndPanel : Component
+{
+    /// <summary>Stars a level can give.</summary>
+    public const int StarsPerLevel = 3;
+
+    public Button? restartButton;
+    public Button? videoAdButton;
+    public Button? nextLevelButton;
+    public Button? exitButton;
+
+    /// <summary>The praise or consolation line.</summary>
+    public Text? endText;
+
+    /// <summary>The distance or height reached.</summary>
+    public Text? scoreText;
+
+    /// <summary>The best record from before this run.</summary>
+    public Text? bestScoreText;
+
+    public StarsPanel? starsPanel;
+
+    /// <summary>The stars collected over 3: 0, 1/3, 2/3 or 1 in an adventure level.</summary>
+    public float Points => (levelManager?.stars ?? 0) / (float)StarsPerLevel;
+
+    public LevelManager? levelManager => ScriptsHandler.Instance?.levelManager;
+
+    public GameManager? gameManager => GameManager.Instance;
+
+    /// <summary>Shows the panel for a finished level (<paramref name="completed"/>) or a death.</summary>
+    public void Show(bool completed)
+    {
+        starsPanel?.GameObject.SetActive(false);
+        scoreText?.GameObject.SetActive(false);
+        videoAdButton?.GameObject.SetActive(false);
+        nextLevelButton?.GameObject.SetActive(false);
+        exitButton?.GameObject.SetActive(false);
+
+        var applause = gameManager?.applauseConfig;
+        if (applause is null)
+        {
+            Log.Warning("The end panel has no applause texts (GameManager.applauseConfig); its line stays empty. Put the GameManager template into the first scene.");
+        }
+
+        SetEndText(applause is null ? string.Empty : completed ? applause.GetTextOnComplitedLevel(Points) : applause.GetTextOnFail());
+
+        var manager = levelManager;
+        var mode = manager?.mode ?? LevelManager.Mode.Normal;
+        switch (mode)
+        {
+            case LevelManager.Mode.Normal:
+                if (completed)
+                {
+                    starsPanel?.SetStars(manager?.stars ?? 0, StarsPerLevel);
+                    starsPanel?.GameObject.SetActive(true);
+                    nextLevelButton?.GameObject.SetActive(true);
+                }
+
+                break;
+            case LevelManager.Mode.Runner:
+                ShowScore(manager!.XPlayerPos, gameManager?.runnerBestRecord ?? 0f, applause);
+                break;
+            case LevelManager.Mode.Jumper:
+                ShowScore(manager!.YPlayerPos, gameManager?.jumperBestRecord ?? 0f, applause);
+                break;
+            case LevelManager.Mode.Coop:
+                // Only the host restarts a coop level; the next button comes from the game state once everyone finished.
+                if (!CoopScenes.IsHost)
+                {
+                    restartButton?.GameObject.SetActive(false);
+                }
+
+                break;
+            default:
+                throw LevelManager.UnknownMode(mode);
+        }
+
+        GameObject.SetActive(true);
+        SelectFirstButton();
+    }
+
+    /// <summary>Hides the panel (the player was respawned).</summary>
+    public void Hide() => GameObject.SetActive(false);
+
+    protected override void Awake() => BindButtons();
+
+    private void ShowScore(float reached, float storedRecord, ApplauseConfig? applause)
+    {
+        scoreText?.GameObject.SetActive(true);
+        if (scoreText is not null)
+        {
+            CanvasController.PointsFormatter(scoreText, reached);
+        }
+
+        if (bestScoreText is not null)
+        {
+            CanvasController.PointsFormatter(bestScoreText, storedRecord);
+        }
+
+        // The record is saved only after this panel is shown, so equalling it still counts as a new record.
+        if (reached >= storedRecord && applause is not null)
+        {
+            SetEndText(applause.LocalNewRecord.GetLocalizedString());
+        }
+    }
+
+    private void SetEndText(string text)
+    {
+        if (endText is not null)
+        {
+            endText.text = text;
+        }
+    }
+
+    /// <summary>The next and restart buttons lead to the interface's handlers; a panel made from a template finds its interface among its parents.</summary>
+    private void BindButtons()
+    {
+        if (GetComponentInParent<CanvasController>() is not { } hud)
+        {
+            Log.Warning($"EndPanel on '{Name}' is not inside a CanvasController, so its next and restart buttons do nothing; put the panel under the level's interface.");
+            return;
+        }
+
+        nextLevelButton?.onClick.AddListener(hud.NextLevelButton);
+        restartButton?.onClick.AddListener(hud.RestartLevelButton);
+    }
+
+    /// <summary>A keyboard or gamepad player starts on the way forward: next, or else restart.</summary>
+    private void SelectFirstButton()
+    {
+        if (nextLevelButton is { GameObject.ActiveSelf: true })
+        {
+            nextLevelButton.Select();
+        }
+        else if (restartButton is { GameObject.ActiveSelf: true })
+        {
+            restartButton.Select();
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.UI;
+
+namespace Tavrix.Game.UI;
+
+/// <summary>
+/// A press-and-hold touch button of the on-screen pad: pressed from pointer down to pointer up, drawn darker while
+/// pressed. The key Z hides and shows it (with the pause button) for recording the screen.
+/// </summary>
+public sealed class GameButton : UiBehaviour, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>A picture on the button (an arrow) that Z hides and shows together with the button's own image.</summary>
+    public Graphic? icon;
+
+    /// <summary>True between pointer down and pointer up.</summary>
+    public bool isPressed { get; private set; }
+
+    /// <summary>The button's own image, taken before the first frame.</summary>
+    public Image? image { get; private set; }
+
+    /// <summary>The image colour at start-up.</summary>
+    public Color defaultColor { get; private set; } = Color.White;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        isPressed = true;
+        if (image is not null)
+        {
+            image.color = defaultColor * new Color(0.5f, 0.5f, 0.5f, 0.5f);
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    protected override void Start()
+    {
+        image = GetComponent<Image>();
+        if (image is not null)
+        {
+            defaultColor = image.color;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Z) && image is not null)
+        {
+            image.Enabled = !image.Enabled;
+            if (icon is not null)
+            {
+                icon.Enabled = image.Enabled;
+            }
+        }
+    }
+
+    /// <summary>A button hidden while held (the end panel replaced the pad) must not stay pressed.</summary>
+    protected override void OnDisable() => Release();
+
+    private void Release()
+    {
+        isPressed = false;
+        if (image is not null)
+        {
+            image.color = defaultColor;
+        }
+    }
+}
