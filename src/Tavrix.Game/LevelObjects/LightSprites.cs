@@ -33,7 +33,7 @@ public static class LightSprites
 
     public static float RimAlpha(float distance)
     {
-        var fromRing = (distance - 0.85f) / 0.28f;
+        var fromRing = (distance - 0.9f) / 0.2f;
         return MathF.Exp(-fromRing * fromRing) * (1f - SmoothStep(1.05f, 1.2f, distance));
     }
 

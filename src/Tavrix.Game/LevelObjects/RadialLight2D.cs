@@ -24,7 +24,7 @@ public sealed class RadialLight2D : Component
     public Color darkness = new(0.03f, 0.04f, 0.1f, 0.88f);
 
     /// <summary>How strongly the rim shows the light's colour.</summary>
-    public float rimStrength = 0.35f;
+    public float rimStrength = 0.3f;
 
     /// <summary>Draws the darkness with its hole; its sprite is made by the light.</summary>
     public SpriteRenderer? shade;

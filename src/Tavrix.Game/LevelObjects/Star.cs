@@ -1,0 +1,71 @@
+using Tavrix.Engine.Audio;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Physics;
+using Tavrix.Engine.Rendering;
+using Tavrix.Game.Gameplay;
+
+namespace Tavrix.Game.LevelObjects;
+
+/// <summary>
+/// A star of the level (tagged "Star"), collected by the player's touch: it disappears at once, plays its sound,
+/// is counted by the level manager and goes 2 seconds later. It cannot be collected twice.
+/// </summary>
+public sealed class Star : Component
+{
+    public const string StarTag = "Star";
+
+    /// <summary>Seconds from collection to removal, which leaves time for the sound.</summary>
+    public const float RemoveDelay = 2f;
+
+    private readonly List<Renderer> drawings = [];
+
+    /// <summary>The star has been taken (hidden, its collider off).</summary>
+    public bool collected { get; private set; }
+
+    /// <summary>
+    /// The player's touch. Outside co-op the star is collected here; in a co-op level only the networked star
+    /// counts it, on every peer at once, so nothing happens here.
+    /// </summary>
+    public void Collect()
+    {
+        if (collected || ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        {
+            return;
+        }
+
+        CollectStar();
+        Destroy(GameObject, RemoveDelay);
+    }
+
+    /// <summary>Hides the star, switches its collider off, plays its sound and counts it.</summary>
+    public void CollectStar()
+    {
+        if (collected)
+        {
+            return;
+        }
+
+        collected = true;
+        GameObject.GetComponentsInChildren(drawings, includeInactive: true);
+        foreach (var drawing in drawings)
+        {
+            drawing.Enabled = false;
+        }
+
+        if (GetComponent<Collider2D>() is { } trigger)
+        {
+            trigger.Enabled = false;
+        }
+
+        GetComponent<AudioSource>()?.Play();
+        if (ScriptsHandler.Instance?.levelManager is { } manager)
+        {
+            manager.AddStar();
+        }
+        else
+        {
+            Log.Warning($"Star '{Name}' was collected in a scene without a LevelManager, so it is not counted.");
+        }
+    }
+}
