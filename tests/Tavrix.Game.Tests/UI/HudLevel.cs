@@ -3,6 +3,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.Rendering;
 using Tavrix.Engine.Tests.UI;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
@@ -24,7 +25,7 @@ internal sealed class HudLevel
 
     private readonly GameColorWithIdActive[] colors;
 
-    public HudLevel(LevelManager.Mode mode = LevelManager.Mode.Normal, int[]? colorIds = null, int startIndex = -1, int playerColor = 0, Vector2 playerPosition = default)
+    public HudLevel(LevelManager.Mode mode = LevelManager.Mode.Normal, int[]? colorIds = null, int startIndex = -1, int playerColor = 0, Vector2 playerPosition = default, int width = 1280, int height = 720)
     {
         GameAssembly.RegisterContent();
         Mode = mode;
@@ -33,6 +34,7 @@ internal sealed class HudLevel
         colors = [.. (colorIds ?? [0, 1, 2]).Select((id, i) => new GameColorWithIdActive { Id = id, start = i == startIndex })];
         Runtime = new Runtime();
         EngineSystems.AddStandard(Runtime, Input);
+        RenderWorld.For(Runtime).SetCanvasSize(width, height);
         Host = new HeadlessHost(Runtime) { FrameSeconds = FrameSeconds };
         Runtime.Scenes.Register(SceneName, Build);
         Runtime.LoadSceneNow(SceneName);

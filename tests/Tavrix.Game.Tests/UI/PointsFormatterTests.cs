@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.UI;
 using Tavrix.Game.UI;
@@ -7,9 +6,9 @@ namespace Tavrix.Game.Tests.UI;
 
 public sealed class PointsFormatterTests : IDisposable
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    private readonly CultureScope culture = new("en-US");
 
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
+    public void Dispose() => culture.Dispose();
 
     [Theory]
     [InlineData("en-US", 0.0, 24, "0<size=16>.00</size>")]
@@ -21,7 +20,7 @@ public sealed class PointsFormatterTests : IDisposable
     [InlineData("de-DE", 1234.5, 24, "1.234<size=16>,50</size>")]
     public void The_decimals_follow_in_two_thirds_of_the_size_and_the_culture_gives_the_separators(string cultureName, double value, int fontSize, string expected)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(cultureName);
+        CultureScope.Use(cultureName);
         _ = new Runtime();
         var text = new GameObject("Score").AddComponent<Text>();
         text.fontSize = fontSize;

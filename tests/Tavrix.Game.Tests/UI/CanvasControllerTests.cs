@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.Storage;
+using Tavrix.Game.App;
+using Tavrix.Game.Gameplay;
+using Tavrix.Game.Tests.Save;
+
+namespace Tavrix.Game.Tests.UI;
+
+public sealed class CanvasControllerTests : IDisposable
+{
+    private readonly DataFolderFixture data = new();
+    private readonly CultureScope english = new("en-US");
+
+    public void Dispose()
+    {
+        english.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void Each_collected_star_adds_a_star_beside_the_template()
+    {
+        var level = new HudLevel();
+        var template = level.Hud.starTemplate!;
+
+        level.Hud.AddStar();
+        level.Hud.AddStar();
+
+        var row = template.Transform.Parent!;
+        Assert.Equal(3, row.ChildCount);
+        Assert.False(template.ActiveSelf);
+        Assert.True(row.GetChild(1).GameObject.ActiveSelf && row.GetChild(2).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(LevelManager.Mode.Normal, false, false)]
+    [InlineData(LevelManager.Mode.Coop, false, false)]
+    [InlineData(LevelManager.Mode.Runner, true, false)]
+    [InlineData(LevelManager.Mode.Jumper, false, true)]
+    public void Only_the_endless_modes_show_their_distance_with_the_stored_record(LevelManager.Mode mode, bool distance, bool height)
+    {
+        Preferences.Current.SetFloat(GameManager.RunnerRecordKey, 12.5f);
+        Preferences.Current.SetFloat(GameManager.JumperRecordKey, 35.6f);
+        var level = new HudLevel(mode);
+        var hud = level.Hud;
+
+        Assert.Equal((distance, height), (hud.distanceText!.GameObject.ActiveSelf, hud.jumperDistanceText!.GameObject.ActiveSelf));
+        if (distance)
+        {
+            Assert.Equal("12<size=16>.50</size>", hud.bestDistanceText!.text);
+        }
+
+        if (height)
+        {
+            Assert.Equal("35<size=16>.60</size>", hud.jumperBestDistanceText!.text);
+        }
+    }
+
+    [Fact]
+    public void The_best_text_follows_a_run_only_once_it_beats_the_record_stored_before_the_run()
+    {
+        Preferences.Current.SetFloat(GameManager.RunnerRecordKey, 10f);
+        var level = new HudLevel(LevelManager.Mode.Runner);
+        var hud = level.Hud;
+        hud.bestDistanceText!.text = "unchanged";
+
+        hud.SetRunnerScore(10f);
+        Assert.Equal(("10<size=30>.00</size>", "unchanged"), (hud.distanceText!.text, hud.bestDistanceText.text));
+
+        hud.SetRunnerScore(10.25f);
+        Assert.Equal("10<size=16>.25</size>", hud.bestDistanceText.text);
+
+        // A record saved during the run does not move the line the run is compared with.
+        GameManager.Instance!.SaveNewRunnerBestRecord(10.25f);
+        hud.bestDistanceText.text = "unchanged";
+        hud.SetRunnerScore(10.1f);
+        Assert.Equal("unchanged", hud.bestDistanceText.text);
+    }
+
+    [Fact]
+    public void A_new_height_is_shown_and_beats_the_stored_best_height()
+    {
+        Preferences.Current.SetFloat(GameManager.JumperRecordKey, 3f);
+        var level = new HudLevel(LevelManager.Mode.Jumper);
+
+        level.Hud.SetJumperScore(2f);
+        Assert.Equal(("2<size=30>.00</size>", "3<size=16>.00</size>"), (level.Hud.jumperDistanceText!.text, level.Hud.jumperBestDistanceText!.text));
+
+        level.Hud.SetJumperScore(4.5f);
+        Assert.Equal("4<size=16>.50</size>", level.Hud.jumperBestDistanceText.text);
+    }
+
+    [Fact]
+    public void X_hides_and_shows_the_whole_interface()
+    {
+        var level = new HudLevel();
+
+        level.Tap(Key.X);
+        Assert.False(level.Hud.canvas!.Enabled);
+
+        level.Tap(Key.X);
+        Assert.True(level.Hud.canvas.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 720f)]
+    [InlineData(960, 720, 1500f)]
+    public void A_screen_narrower_than_fourteen_to_ten_gets_a_taller_reference_resolution(int width, int height, float referenceHeight)
+    {
+        var level = new HudLevel(width: width, height: height);
+
+        Assert.Equal(new Vector2(1280f, referenceHeight), level.Hud.canvasScaler!.referenceResolution);
+    }
+
+    [Fact]
+    public void Portrait_matches_the_width_and_landscape_the_height()
+    {
+        var level = new HudLevel();
+        var scaler = level.Hud.canvasScaler!;
+
+        level.Hud.SwitchToPortrait();
+        Assert.Equal((new Vector2(720f, 1280f), 0f), (scaler.referenceResolution, scaler.matchWidthOrHeight));
+
+        level.Hud.SwitchToLandscape();
+        Assert.Equal((new Vector2(1280f, 720f), 1f), (scaler.referenceResolution, scaler.matchWidthOrHeight));
+    }
+}
