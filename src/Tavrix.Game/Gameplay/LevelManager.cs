@@ -37,6 +37,7 @@ public sealed class LevelManager : Component
     /// <summary>The colours of the level, in button order; the entry marked start is the starting colour.</summary>
     public GameColorWithIdActive[] colors = [];
 
+    private Player? keptPlayer;
     private float xPlayerPos;
     private float yPlayerPos;
 
@@ -53,8 +54,8 @@ public sealed class LevelManager : Component
     /// <summary>Stars collected in this run.</summary>
     public int stars { get; private set; }
 
-    /// <summary>The gameplay controller's player, taken before the first frame.</summary>
-    public Player? player { get; private set; }
+    /// <summary>The gameplay controller's player, taken before the first frame; a coop level takes its networked player once it is spawned.</summary>
+    public Player? player => IsAlive(keptPlayer) ? keptPlayer : keptPlayer = Controller?.player;
 
     /// <summary>The runner's distance: the player's x, never below 0.</summary>
     public float XPlayerPos
@@ -189,7 +190,7 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         KilledPlayer += OnKilledPlayer;
-        player = Controller?.player;
+        keptPlayer = Controller?.player;
         if (night)
         {
             Night();

@@ -222,6 +222,9 @@ public sealed class Player : GameplayObject
             case FinishPointTag:
                 ReachGoal(other);
                 break;
+            case StarTag when !IsOtherClient:
+                other.GetComponent<Star>()?.Collect();
+                break;
             case SawTag or KillingTrapTag when !IsOtherClient && !invincible && IsDeadly(other):
                 levelManager?.KillPlayer();
                 break;

@@ -4,16 +4,18 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Physics;
 using Tavrix.Engine.Rendering;
+using Tavrix.Engine.Tests.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.UI;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 
 namespace Tavrix.Game.Tests.Gameplay;
 
 /// <summary>
 /// A level built in code around the real player template, driven headless with one physics step per frame: the
-/// level object (registry, controller, level manager), a main camera, a floor of colour 0 at y = 0 and whatever the
-/// test adds. Keys are held through <see cref="Keys"/>.
+/// level object (registry, controller, level manager), a camera rig with its normal and night camera, a floor of
+/// colour 0 at y = 0 and whatever the test adds. Keys are held through <see cref="Keys"/>.
 /// </summary>
 internal sealed class PlayerLevel
 {
@@ -46,7 +48,7 @@ internal sealed class PlayerLevel
 
     public Vector2 PlayerStart { get; }
 
-    public HeldKeys Keys { get; } = new();
+    public FakeInputDevice Keys { get; } = new();
 
     public Runtime Runtime { get; }
 
@@ -56,7 +58,11 @@ internal sealed class PlayerLevel
 
     public LevelManager Manager { get; private set; } = null!;
 
+    public CameraController Cameras { get; private set; } = null!;
+
     public Camera Camera { get; private set; } = null!;
+
+    public GameObject NightCameras { get; private set; } = null!;
 
     public Player Player { get; private set; } = null!;
 
@@ -102,6 +108,27 @@ internal sealed class PlayerLevel
         return obj;
     }
 
+    /// <summary>An application manager whose catalogue takes the results of world 1, level 3.</summary>
+    public GameManager AddGameManager()
+    {
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.levelsConfiguration = new LevelsConfiguration { currentWorld = 1, currentLevelId = 3 };
+        return manager;
+    }
+
+    /// <summary>The in-level interface: the HUD with its end and pause panels.</summary>
+    public CanvasController AddInterface() =>
+        EngineObject.Instantiate(ContentStore.LoadTemplate("UI/LevelCanvas")).GetComponent<CanvasController>()!;
+
+    /// <summary>A second player made from the template, as the coop spawn makes one, given to the controller.</summary>
+    public Player SpawnPlayer(Vector2 position)
+    {
+        var obj = EngineObject.Instantiate(ContentStore.LoadTemplate("Player"));
+        obj.Transform.Position = position;
+        Adopt(obj.GetComponent<Player>()!);
+        return Player;
+    }
+
     /// <summary>Puts the player at <paramref name="position"/> with the given velocity.</summary>
     public void PlacePlayer(Vector2 position, Vector2 velocity = default)
     {
@@ -118,18 +145,31 @@ internal sealed class PlayerLevel
         Manager = level.AddComponent<LevelManager>();
         Manager.mode = Mode;
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var rig = new GameObject("Cameras");
+        Cameras = rig.AddComponent<CameraController>();
+        var camera = new GameObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
         Camera = camera.AddComponent<Camera>();
+        NightCameras = new GameObject("Night Cameras", rig.Transform);
+        NightCameras.SetActive(false);
+        new GameObject("Night Camera", NightCameras.Transform).AddComponent<Camera>();
+        Cameras.normalCams = camera;
+        Cameras.nightCams = NightCameras;
+        Gameplay.cameraController = Cameras;
 
         Platform("Floor", FloorColor, 0f, 0f);
 
         var player = EngineObject.Instantiate(ContentStore.LoadTemplate("Player"));
         player.Transform.Position = PlayerStart;
         player.GetComponent<ColorOfObject>()!.colorId = PlayerColor;
-        Player = player.GetComponent<Player>()!;
+        Adopt(player.GetComponent<Player>()!);
+        addObjects(this);
+    }
+
+    private void Adopt(Player player)
+    {
+        Player = player;
         Controller = player.GetComponent<PlayerController>()!;
         Body = player.GetComponent<Rigidbody2D>()!;
-        Gameplay.player = Player;
-        addObjects(this);
+        Gameplay.player = player;
     }
 }
