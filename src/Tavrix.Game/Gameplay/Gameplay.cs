@@ -1,7 +1,9 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Physics;
+using Tavrix.Engine.UI;
 using Tavrix.Game.App;
+using Tavrix.Game.UI;
 
 namespace Tavrix.Game.Gameplay;
 
@@ -26,6 +28,9 @@ public sealed class Gameplay : Component
     /// <summary>The level's camera rig (its night cameras are switched on by the level manager's night mode).</summary>
     public CameraController? cameraController;
 
+    /// <summary>The in-level interface.</summary>
+    public CanvasController? canvasController;
+
     /// <summary>The root of the objects that exist only at night; the level manager's night mode activates it.</summary>
     public GameObject? nightSceneObjects;
 
@@ -34,6 +39,7 @@ public sealed class Gameplay : Component
 
     private readonly List<ColorOfObject> registered = [];
     private LevelManager? subscribedManager;
+    private GameManager? orientationSource;
 
     /// <summary>Raised when the level pauses or the player dies.</summary>
     public event Action? GameplayPauseEventHandler;
@@ -161,6 +167,12 @@ public sealed class Gameplay : Component
 
                 break;
             case LevelManager.Mode.Jumper:
+                if (IsAlive(player) && levelManager is { } manager)
+                {
+                    player!.Transform.Position = manager.GetSafePosition();
+                }
+
+                break;
             case LevelManager.Mode.Normal:
             case LevelManager.Mode.Coop:
                 break;
@@ -168,6 +180,7 @@ public sealed class Gameplay : Component
                 throw new ArgumentOutOfRangeException(nameof(Mode), Mode, "A level mode is Normal, Runner, Coop or Jumper; fix the level manager's \"mode\".");
         }
 
+        canvasController?.HideEndPanel();
         killed = false;
         running = true;
         respawnCount++;
@@ -185,6 +198,19 @@ public sealed class Gameplay : Component
         ExitGameplayEventHandler?.Invoke();
     }
 
+    /// <summary>Portrait (and upside-down portrait) lays the interface out upright; anything else as landscape.</summary>
+    public void OnSwitchOrientation(ScreenOrientation orientation)
+    {
+        if (orientation == ScreenOrientation.Portrait)
+        {
+            canvasController?.SwitchToPortrait();
+        }
+        else
+        {
+            canvasController?.SwitchToLandscape();
+        }
+    }
+
     /// <summary>Puts a registered object (not the player's own) on the layer that its colour and the player's decide.</summary>
     internal void Relayer(ColorOfObject o) => Relayer(o, PlayerColor);
 
@@ -198,6 +224,12 @@ public sealed class Gameplay : Component
         if (colorsConfiguration is null)
         {
             Log.Warning($"Gameplay on '{Name}' has no palette, so coloured objects keep their sprite colours; set \"colorsConfiguration\" (e.g. \"config/Palette\").");
+        }
+
+        if (GameManager.Instance is { } gameManager)
+        {
+            orientationSource = gameManager;
+            gameManager.SwitchOrientation += OnSwitchOrientation;
         }
 
         switch (Mode)
@@ -238,6 +270,12 @@ public sealed class Gameplay : Component
 
     protected override void OnDestroy()
     {
+        if (orientationSource is { } gameManager)
+        {
+            gameManager.SwitchOrientation -= OnSwitchOrientation;
+            orientationSource = null;
+        }
+
         if (subscribedManager is { } manager)
         {
             manager.KilledPlayer -= OnKilledPlayer;

@@ -1,4 +1,5 @@
 using Tavrix.Engine.Core;
+using Tavrix.Game.UI;
 
 namespace Tavrix.Game.Gameplay;
 
@@ -16,6 +17,14 @@ public sealed class ScriptsHandler : Component
     /// <summary>The scene's gameplay controller, found when the registry is created.</summary>
     [RuntimeState]
     public Gameplay? gameplay;
+
+    /// <summary>The on-screen pad, found when the registry is created.</summary>
+    [RuntimeState]
+    public DPad? dPad;
+
+    /// <summary>The in-level interface root, found when the registry is created.</summary>
+    [RuntimeState]
+    public CanvasController? canvasController;
 
     private LevelManager? _levelManager;
 
@@ -49,6 +58,8 @@ public sealed class ScriptsHandler : Component
         instance = this;
         instanceRuntime = Runtime.Current;
         gameplay = FindObjectOfType<Gameplay>();
+        dPad = FindObjectOfType<DPad>();
+        canvasController = FindObjectOfType<CanvasController>();
     }
 
     protected override void OnDestroy()

@@ -134,6 +134,9 @@ internal sealed class ColorLevel
         Player = player.AddComponent<Player>();
         Player.ColorOfObject = color;
 
+        // These levels sit below the default death height; falling is part of what they test.
+        Player.deathPosY = float.NegativeInfinity;
+
         addObjects(this);
         if (controllerLast)
         {
