@@ -33,6 +33,11 @@ public sealed class Rigidbody2D : Component, ISlotted
     private Vector2 keptVelocity;
     private float keptAngularVelocity;
 
+    // The last spin written, in both units: reading it back before the simulation changes it gives the same
+    // degrees, not a value rounded through radians (a paused body must get back exactly the motion it had).
+    private float writtenDegrees;
+    private float writtenRadians = float.NaN;
+
     internal Body? Body { get; set; }
 
     internal PhysicsWorld? World { get; set; }
@@ -117,7 +122,9 @@ public sealed class Rigidbody2D : Component, ISlotted
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity
     {
-        get => Body is { } body && simulated ? body.AngularVelocity * AetherMath.RadiansToDegrees : keptAngularVelocity;
+        get => Body is { } body && simulated
+            ? (body.AngularVelocity == writtenRadians ? writtenDegrees : body.AngularVelocity * AetherMath.RadiansToDegrees)
+            : keptAngularVelocity;
         set
         {
             if (!simulated)
@@ -128,6 +135,8 @@ public sealed class Rigidbody2D : Component, ISlotted
             if (Body is { } body)
             {
                 body.AngularVelocity = value * AetherMath.DegreesToRadians;
+                writtenDegrees = value;
+                writtenRadians = body.AngularVelocity;
             }
             else if (bodyType != RigidbodyType2D.Static)
             {

@@ -16,7 +16,8 @@ public static class LevelSounds
     public static void Register()
     {
         AudioClips.Register(Jump, () => SoundSynth.Tone(Jump, new Instrument(Waveform.Square, new Envelope(0.004f, 0.08f, 0.2f, 0.05f), 0.22f), 330f, 0.16f, 660f));
-        AudioClips.Register(Step, () => SoundSynth.Tone(Step, new Instrument(Waveform.Noise, new Envelope(0.001f, 0.03f, 0f, 0.01f), 0.12f), 200f, 0.05f));
+        // One soft footfall and a rest, so a looping walk sounds like steps (about 3.5 a second).
+        AudioClips.Register(Step, () => SoundSynth.Sequence(Step, new Instrument(Waveform.Noise, new Envelope(0.001f, 0.03f, 0f, 0.01f), 0.12f), Note.ParseList("C3:0.2 R:0.8"), 214f));
         AudioClips.Register(Star, () => SoundSynth.Sequence(Star, new Instrument(Waveform.Triangle, Envelope.Pluck, 0.4f), Note.ParseList("E5:0.25 G5:0.25 C6:0.5"), 240f));
         AudioClips.Register(ColorChange, () => SoundSynth.Tone(ColorChange, new Instrument(Waveform.Sine, new Envelope(0.003f, 0.06f, 0.3f, 0.04f), 0.35f), 520f, 0.12f, 780f));
         AudioClips.Register(PickUp, () => SoundSynth.Sequence(PickUp, new Instrument(Waveform.Square, Envelope.Pluck, 0.22f), Note.ParseList("C5:0.25 E5:0.25 G5:0.25 C6:0.5"), 300f));
