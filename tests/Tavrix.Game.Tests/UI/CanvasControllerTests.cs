@@ -125,4 +125,31 @@ public sealed class CanvasControllerTests : IDisposable
         level.Hud.SwitchToLandscape();
         Assert.Equal((new Vector2(1280f, 720f), 1f), (scaler.referenceResolution, scaler.matchWidthOrHeight));
     }
+
+    [Fact]
+    public void The_colour_row_moves_above_the_pad_in_portrait_and_back_in_landscape()
+    {
+        var level = new HudLevel(LevelManager.Mode.Jumper);
+        var row = level.Picker.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.Equal(new Vector2(0f, 200f), row.anchoredPosition);
+
+        GameManager.Instance!.SwitchToLandscape();
+        level.Frame();
+
+        Assert.Equal(new Vector2(0f, 40f), row.anchoredPosition);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_interface_allocate_nothing()
+    {
+        var level = new HudLevel();
+        level.Alerts.LogInformation(new string('a', 600));
+        level.Pad.rightButton!.OnPointerDown(new Engine.UI.PointerEventData());
+        level.Frame(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        level.Frame(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
