@@ -79,6 +79,7 @@ public sealed class LevelManager : Component
             if (IsAlive(player) && player!.Transform.Position.Y is var y && y > yPlayerPos)
             {
                 yPlayerPos = MathF.Max(y, 0f);
+                Canvas?.SetJumperScore(yPlayerPos);
             }
 
             return yPlayerPos;
@@ -86,6 +87,8 @@ public sealed class LevelManager : Component
     }
 
     private static Gameplay? Controller => ScriptsHandler.Instance?.gameplay;
+
+    private static UI.CanvasController? Canvas => ScriptsHandler.Instance?.canvasController;
 
     /// <summary>The error for a mode value outside the four.</summary>
     public static ArgumentOutOfRangeException UnknownMode(Mode mode) =>
@@ -95,12 +98,14 @@ public sealed class LevelManager : Component
     public void AddStar()
     {
         stars++;
+        Canvas?.AddStar();
     }
 
     /// <summary>Adds a colour to the level and a colour button for it.</summary>
     public void AddColor(int colorId)
     {
         colors = [.. colors, new GameColorWithIdActive { Id = colorId }];
+        Canvas?.colorsPanelUI?.AddColor(colorId);
     }
 
     /// <summary>Pauses the level (the pause button).</summary>
@@ -129,6 +134,7 @@ public sealed class LevelManager : Component
     /// <summary>The local player reached the goal: the completed panel, the level-complete event and, outside coop, the level-end moment.</summary>
     public void FinishPoint()
     {
+        Canvas?.LoadCompletedPanel();
         LevelCompleteEvent?.Invoke(null, EventArgs.Empty);
         if (mode != Mode.Coop)
         {
@@ -205,7 +211,8 @@ public sealed class LevelManager : Component
                 _ = YPlayerPos;
                 break;
             case Mode.Runner:
-                _ = XPlayerPos;
+                var distance = XPlayerPos;
+                Canvas?.SetRunnerScore(distance);
                 break;
         }
     }
@@ -215,6 +222,7 @@ public sealed class LevelManager : Component
     /// <summary>After a death: the lost panel first (it compares with the record stored before this run), then the endless modes' record.</summary>
     private void OnKilledPlayer(object? sender, EventArgs e)
     {
+        Canvas?.LostPanel();
         switch (mode)
         {
             case Mode.Jumper:

@@ -98,6 +98,7 @@ public sealed class PlayerController : Component
     /// <summary>Always down in the jumper (the character bounces on every landing); otherwise the pad's jump button, space or the gamepad's south button.</summary>
     public bool jumpButton =>
         Mode == LevelManager.Mode.Jumper
+        || ScriptsHandler.Instance?.dPad?.jumpButton?.isPressed == true
         || Input.GetKey(Key.Space)
         || Input.GetGamepadButton(GamepadButton.South);
 
@@ -261,6 +262,7 @@ public sealed class PlayerController : Component
             case LevelManager.Mode.Jumper:
             case LevelManager.Mode.Normal:
             case LevelManager.Mode.Coop:
+                a += ScriptsHandler.Instance?.dPad?.horizontal ?? 0f;
                 break;
             default:
                 throw LevelManager.UnknownMode(levelMode);

@@ -3,6 +3,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Storage;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.UI;
 using Tavrix.Game.Tests.Save;
 
 namespace Tavrix.Game.Tests.Gameplay;
@@ -29,6 +30,33 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.Equal((1, 1, true), (kills, pauses, level.Gameplay.killed));
         Assert.Equal(0f, Preferences.Current.GetFloat(GameManager.RunnerRecordKey));
+    }
+
+    [Fact]
+    public void Through_the_interface_stars_heights_and_the_lost_panel_show_up()
+    {
+        CanvasController hud = null!;
+        var level = new PlayerLevel(LevelManager.Mode.Jumper, l =>
+        {
+            l.AddGameManager();
+            hud = l.AddInterface();
+        });
+        level.Frames(1);
+        var starRow = hud.starTemplate!.Transform.Parent!;
+        var icons = starRow.ChildCount;
+
+        level.Manager.AddStar();
+        level.Body.Simulated = false;
+        level.PlacePlayer(new Vector2(0f, 12.25f));
+        level.Frames(1);
+        level.Manager.KillPlayer();
+        level.Manager.KillPlayer();
+        level.Frames(1);
+
+        Assert.Equal(icons + 1, starRow.ChildCount);
+        Assert.StartsWith("12", hud.jumperDistanceText!.text, StringComparison.Ordinal);
+        Assert.True(hud.endPanel!.GameObject.ActiveSelf);
+        Assert.False(hud.normalControlPanel!.ActiveSelf);
     }
 
     [Theory]
