@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.UI;
+using Tavrix.Game.UI;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.Tests.Gameplay;
@@ -92,6 +94,25 @@ public sealed class PlayerControllerTests : IDisposable
         level.Keys.Release(Key.Space);
         level.Frames(120);
         Assert.Equal(jumps ? PlatformTop + PlayerLevel.StandingY : PlayerLevel.StandingY, level.Position.Y, 1);
+    }
+
+    [Fact]
+    public void The_on_screen_pad_walks_and_jumps_the_character()
+    {
+        CanvasController hud = null!;
+        var level = new PlayerLevel(addObjects: l => hud = l.AddInterface());
+        level.Frames(5);
+        var pad = hud.normalControlPanel!.GetComponent<DPad>()!;
+
+        Press(level, pad.rightButton!);
+        level.Frames(30);
+        Assert.Equal((1f, level.Controller.speed), (pad.horizontal, level.Body.Velocity.X));
+
+        level.Keys.LeftButton = false;
+        level.Frames(30);
+        Press(level, pad.jumpButton!);
+        level.Frames(1);
+        Assert.True(level.VelocityY > level.Controller.jump / 2f, $"no jump: vertical speed {level.VelocityY}");
     }
 
     [Fact]
@@ -214,5 +235,11 @@ public sealed class PlayerControllerTests : IDisposable
         level.Frames(120);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Press(PlayerLevel level, GameButton button)
+    {
+        level.Keys.Pointer = button.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        level.Keys.LeftButton = true;
     }
 }
