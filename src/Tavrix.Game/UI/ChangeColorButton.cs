@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Tavrix.Game.UI;
 
 /// <summary>
 /// One button of the colour picker: it selects the game colour <see cref="id"/>, wears that colour with the colour's
-/// symbol on it, and shrinks while it is the selected one.
+/// symbol on it, and shrinks, ringed, while it is the selected one.
 /// </summary>
 public sealed class ChangeColorButton : UiBehaviour
 {
@@ -25,6 +26,12 @@ public sealed class ChangeColorButton : UiBehaviour
 
     /// <summary>A small image showing the colour's symbol, so colours are told apart without seeing hue.</summary>
     public Image? symbolImage;
+
+    /// <summary>Shown while the button is selected (a light ring around the colour).</summary>
+    public GameObject? selectionMark;
+
+    /// <summary>Shows the number key that presses the button, on a keyboard.</summary>
+    public Text? keyLabel;
 
     /// <summary>The symbol's tint on a dark colour and on a light one.</summary>
     public Color symbolOnDark = new(1f, 1f, 1f, 0.5f);
@@ -45,11 +52,21 @@ public sealed class ChangeColorButton : UiBehaviour
             selected = value;
             var scale = value ? SelectedScale : 1f;
             Transform.LocalScale = new Vector2(scale, scale);
+            selectionMark?.SetActive(value);
         }
     }
 
     /// <summary>The button's handler.</summary>
     public void Click() => colorsPanel?.ColorButtonClick(id, true);
+
+    /// <summary>Labels the button with its number key (1 to 9), or with nothing when it has none.</summary>
+    public void ShowKey(int? number)
+    {
+        if (keyLabel is not null)
+        {
+            keyLabel.text = number?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
+        }
+    }
 
     /// <summary>Wears the palette colour of <see cref="id"/> and its symbol.</summary>
     public void ShowColor(ColorsConfiguration palette)

@@ -72,6 +72,7 @@ public sealed class ColorsPanelUI : Component
         button.id = colorId;
         button.colorsPanel = this;
         buttons.Add(button);
+        button.ShowKey(buttons.Count <= NumberKeyButtons ? buttons.Count : null);
         if (ScriptsHandler.Instance?.gameplay?.colorsConfiguration is { } palette)
         {
             button.ShowColor(palette);

@@ -29,20 +29,23 @@ public sealed class ColorPickerTests : IDisposable
         Assert.Equal(colors, Ids(level.Picker));
         Assert.Equal(selected, Marks(level.Picker));
         Assert.All(level.Picker.changeColorBTs, b => Assert.Equal(b.Selected ? new Vector2(0.7f) : Vector2.One, b.Transform.LocalScale));
+        Assert.All(level.Picker.changeColorBTs, b => Assert.Equal(b.Selected, b.selectionMark!.ActiveSelf));
         Assert.False(level.Picker.changeColorButtonTemplate!.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void A_button_wears_its_palette_colour_and_the_colour_symbol()
+    public void A_button_wears_its_palette_colour_the_colour_symbol_and_its_number_key()
     {
         var level = new HudLevel(colorIds: [0, 2]);
         var palette = HudLevel.Palette;
 
         foreach (var button in level.Picker.changeColorBTs)
         {
-            Assert.Equal(palette.ColorOf(button.id), button.GetComponent<Image>()!.color);
+            Assert.Equal(palette.ColorOf(button.id), button.image!.color);
             Assert.Equal(Sprite.FromShape(palette.SymbolOf(button.id)), button.symbolImage!.sprite);
         }
+
+        Assert.Equal(["1", "2"], level.Picker.changeColorBTs.Select(b => b.keyLabel!.text));
 
         // A dark colour gets a light symbol and a light one (yellow) a dark symbol, both see-through.
         var (vermilion, yellow) = (level.Picker.changeColorBTs[0].symbolImage!.color, level.Picker.changeColorBTs[1].symbolImage!.color);
