@@ -95,11 +95,13 @@ public sealed class PlayerController : Component
 
     public LevelManager? levelManager => ScriptsHandler.Instance?.levelManager;
 
-    /// <summary>Always down in the jumper (the character bounces on every landing); otherwise the pad's jump button, space or the gamepad's south button.</summary>
+    /// <summary>Always down in the jumper (the character bounces on every landing); otherwise the pad's jump button, space, up, W or the gamepad's south button.</summary>
     public bool jumpButton =>
         Mode == LevelManager.Mode.Jumper
         || ScriptsHandler.Instance?.dPad?.jumpButton?.isPressed == true
         || Input.GetKey(Key.Space)
+        || Input.GetKey(Key.Up)
+        || Input.GetKey(Key.W)
         || Input.GetGamepadButton(GamepadButton.South);
 
     public float jumperWidthHalf => jumperWidth * 0.5f;

@@ -34,6 +34,29 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.W)]
+    [InlineData(null)]
+    public void Space_up_W_and_the_gamepads_south_button_jump(Key? key)
+    {
+        var level = new PlayerLevel();
+        level.Frames(10);
+        if (key is { } pressed)
+        {
+            level.Keys.Hold(pressed);
+        }
+        else
+        {
+            level.Keys.Hold(GamepadButton.South);
+        }
+
+        level.Frames(1);
+
+        Assert.Equal(level.Controller.jump, level.VelocityY, 3);
+    }
+
+    [Theory]
     [InlineData(5, 0.5f)]
     [InlineData(40, 1f)]
     public void Releasing_the_button_halves_a_rising_speed_once_and_leaves_a_falling_one(int framesHeld, float factor)
