@@ -8,8 +8,8 @@ namespace Tavrix.Game.LevelObjects;
 
 /// <summary>
 /// A ledge of one palette colour laid out from one <see cref="size"/>: its sliced sprite, its box collider, a soft
-/// shine along the top and a row of colour-blind symbols, one about every <see cref="symbolSpacing"/> units, so
-/// the colour can be told on long platforms too.
+/// shine along its top and a row of upright colour-blind symbols along its longer side, one about every
+/// <see cref="symbolSpacing"/> units, so the colour can be told on long platforms and walls too.
 /// </summary>
 public sealed class ColoredPlatform : Component
 {
@@ -51,8 +51,13 @@ public sealed class ColoredPlatform : Component
 
         if (shine is not null)
         {
-            shine.size = new Vector2(MathF.Max(drawn.X - (drawn.Y * 0.5f), 0.05f), drawn.Y * 0.26f);
-            shine.Transform.LocalPosition = new Vector2(0f, drawn.Y * 0.2f);
+            // Light from the top left: along the top of a wide ledge, down the left side of a tall one.
+            var along = MathF.Max(drawn.X, drawn.Y);
+            var across = MathF.Min(drawn.X, drawn.Y);
+            var strip = new Vector2(MathF.Max(along - (across * 0.5f), 0.05f), across * 0.26f);
+            var tall = drawn.Y > drawn.X;
+            shine.size = tall ? new Vector2(strip.Y, strip.X) : strip;
+            shine.Transform.LocalPosition = tall ? new Vector2(-across * 0.2f, 0f) : new Vector2(0f, across * 0.2f);
         }
 
         LayOutSymbols(drawn);
@@ -75,13 +80,16 @@ public sealed class ColoredPlatform : Component
             }
         }
 
-        var count = Math.Clamp((int)MathF.Round(drawn.X / MathF.Max(symbolSpacing, 0.1f)), 1, MostSymbols);
+        // Symbols run along the longer side and stay upright however the platform is turned.
+        var tall = drawn.Y > drawn.X;
+        var length = tall ? drawn.Y : drawn.X;
+        var count = Math.Clamp((int)MathF.Round(length / MathF.Max(symbolSpacing, 0.1f)), 1, MostSymbols);
         while (symbols.Count < count)
         {
             symbols.Add(Instantiate(symbol, Transform));
         }
 
-        var side = MathF.Min(symbolSize, drawn.Y * 0.8f);
+        var side = MathF.Min(symbolSize, MathF.Min(drawn.X, drawn.Y) * 0.8f);
         for (var i = 0; i < symbols.Count; i++)
         {
             var mark = symbols[i];
@@ -91,7 +99,9 @@ public sealed class ColoredPlatform : Component
                 continue;
             }
 
-            mark.Transform.LocalPosition = new Vector2(((i + 0.5f) * drawn.X / count) - (drawn.X / 2f), 0f);
+            var offset = ((i + 0.5f) * length / count) - (length / 2f);
+            mark.Transform.LocalPosition = tall ? new Vector2(0f, offset) : new Vector2(offset, 0f);
+            mark.Transform.Rotation = 0f;
             if (mark.GetComponent<SpriteRenderer>() is { } sprite)
             {
                 sprite.size = new Vector2(side);

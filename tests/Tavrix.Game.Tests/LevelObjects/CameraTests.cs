@@ -24,6 +24,7 @@ public sealed class CameraTests
         var level = new ObjectLevel(l =>
         {
             rig = l.Place("CameraRig", new Vector2(cameraX, cameraY)).Transform;
+            rig.GetComponent<CameraController>()!.xDistance = 3f;
             l.MovePlayer(new Vector2(playerX, playerY), Vector2.Zero);
         }, mode);
 
@@ -37,6 +38,7 @@ public sealed class CameraTests
     {
         Transform rig = null!;
         var level = new ObjectLevel(l => rig = l.Place("CameraRig", Vector2.Zero).Transform);
+        rig.GetComponent<CameraController>()!.xDistance = 3f;
         level.MovePlayer(new Vector2(-1f, 0f), new Vector2(3f, 0f));
         level.Seconds(1f);
         Assert.Equal(0f, rig.Position.X);
@@ -111,14 +113,16 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void The_rig_cameras_fit_the_canvas_shape()
+    public void The_rig_cameras_fit_the_canvas_shape_and_show_about_17_units_across()
     {
         CameraController controller = null!;
         var level = new ObjectLevel(l => controller = l.Place<CameraController>("CameraRig", Vector2.Zero));
 
         level.Frames(1);
 
-        Assert.Equal(16f / 9f, controller.normalCam!.Aspect, 0.001f);
-        Assert.Equal(2.81f, controller.normalCam.orthographicSize, 0.01f);
+        var camera = controller.normalCam!;
+        Assert.Equal(16f / 9f, camera.Aspect, 0.001f);
+        Assert.Equal(CameraMatch.OrthographicSizeFor(camera.GetComponent<CameraMatch>()!.horizontalFOV, camera.Aspect), camera.orthographicSize);
+        Assert.InRange(camera.VisibleWorldBounds.Width, 16f, 18f);
     }
 }

@@ -7,6 +7,7 @@ using Tavrix.Engine.Physics;
 using Tavrix.Engine.Rendering;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.UI;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 
 namespace Tavrix.Game.Tests.LevelObjects;
@@ -60,6 +61,9 @@ internal sealed class ObjectLevel
 
     public T Place<T>(string template, Vector2 position)
         where T : Component => Place(template, position).GetComponent<T>()!;
+
+    /// <summary>The in-level interface (HUD with the colour picker); placed while the level is built, the registry finds it.</summary>
+    public CanvasController AddInterface() => Place<CanvasController>("UI/LevelCanvas", Vector2.Zero);
 
     /// <summary>Puts the player at <paramref name="position"/> moving with <paramref name="velocity"/>.</summary>
     public void MovePlayer(Vector2 position, Vector2 velocity)

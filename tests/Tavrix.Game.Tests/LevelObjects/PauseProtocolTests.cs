@@ -33,10 +33,7 @@ public sealed class PauseProtocolTests
         level.Manager.ResumeGame();
 
         Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
-        Assert.Equal(velocity, body.Velocity);
-
-        // The engine keeps spin in radians: degrees in and out may differ in the last bit of a float.
-        Assert.Equal(angular, body.AngularVelocity, MathF.Abs(angular) * 1e-6f);
+        Assert.Equal((velocity, angular), (body.Velocity, body.AngularVelocity));
         level.Frames(1);
         Assert.NotEqual(position, box.Transform.Position);
     }

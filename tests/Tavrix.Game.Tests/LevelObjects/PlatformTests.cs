@@ -40,6 +40,28 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void A_wall_carries_its_symbols_along_its_height_and_a_turned_platform_keeps_them_upright()
+    {
+        ColoredPlatform wall = null!;
+        ColoredPlatform turned = null!;
+        var level = new ObjectLevel(l =>
+        {
+            wall = l.Place<ColoredPlatform>("LevelObjects/Platform", new Vector2(0f, 3f));
+            wall.size = new Vector2(0.5f, 7f);
+            turned = l.Place<ColoredPlatform>("LevelObjects/Platform", new Vector2(6f, 3f));
+            turned.size = new Vector2(7f, 0.5f);
+            turned.Transform.Rotation = 90f;
+        });
+        level.Frames(1);
+
+        Assert.Equal([-1.75f, 1.75f], Marks(wall).Select(mark => mark.Transform.LocalPosition.Y));
+        Assert.All(Marks(wall), mark => Assert.Equal(0f, mark.Transform.LocalPosition.X));
+        Assert.Equal(2, Marks(turned).Count);
+        Assert.All(Marks(turned), mark => Assert.Equal(0f, mark.Transform.Rotation, 3));
+        Assert.Equal(new Vector2(6f, 3f - 1.75f), Marks(turned)[0].Transform.Position, new Vector2Comparer());
+    }
+
+    [Fact]
     public void A_copy_of_a_laid_out_platform_keeps_its_symbols_and_a_smaller_size_drops_the_extra_ones()
     {
         ColoredPlatform platform = null!;
@@ -58,6 +80,13 @@ public sealed class PlatformTests
         copy.Apply();
         level.Frames(1);
         Assert.Single(Marks(copy));
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector2 value) => 0;
     }
 
     private static List<SpriteRenderer> Marks(ColoredPlatform platform)

@@ -37,6 +37,23 @@ public sealed class StarTests
     }
 
     [Fact]
+    public void The_player_touching_a_star_and_staying_on_it_collects_it_once()
+    {
+        Star star = null!;
+        var level = new ObjectLevel(l =>
+        {
+            star = l.Place<Star>("LevelObjects/Star", new Vector2(2f, 0f));
+            l.MovePlayer(new Vector2(0f, 0f), new Vector2(4f, 0f));
+        });
+
+        Assert.True(level.Host.RunUntil(() => star.collected, 60));
+        level.PlayerBody.Velocity = Vector2.Zero;
+        level.Seconds(1f);
+
+        Assert.Equal(1, level.Manager!.stars);
+    }
+
+    [Fact]
     public void In_a_co_op_level_the_touch_counts_nothing_and_only_the_networked_collection_does()
     {
         Star star = null!;

@@ -12,6 +12,7 @@ public sealed class TemplateTests
     [InlineData("LevelObjects/Platform", "Untagged", typeof(ColoredPlatform))]
     [InlineData("LevelObjects/Box", "Untagged", typeof(Box))]
     [InlineData("LevelObjects/Star", Star.StarTag, typeof(Star))]
+    [InlineData("LevelObjects/ColorItem", ColorItem.ColorItemTag, typeof(ColorItem))]
     [InlineData("LevelObjects/Goal", Finish.FinishTag, typeof(Finish))]
     [InlineData("LevelObjects/Spike", "KillingTrap", typeof(Spike))]
     [InlineData("LevelObjects/SafeArea", "Untagged", typeof(SafeArea))]

@@ -1,0 +1,70 @@
+using Tavrix.Engine.Audio;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Physics;
+using Tavrix.Engine.Rendering;
+using Tavrix.Game.Gameplay;
+
+namespace Tavrix.Game.LevelObjects;
+
+/// <summary>
+/// A colour pick-up (tagged "ColorItem"): the player's touch adds its colour (that of the <see cref="ColorOfObject"/>
+/// beside it) as one more colour button. It disappears at once, so it gives its colour only once, and goes 2
+/// seconds later. The level's own colour list is not changed.
+/// </summary>
+public sealed class ColorItem : Component
+{
+    public const string ColorItemTag = "ColorItem";
+
+    /// <summary>Seconds from collection to removal.</summary>
+    public const float RemoveDelay = 2f;
+
+    /// <summary>Played once where the item was picked up.</summary>
+    public AudioClip? collectClip;
+
+    private readonly List<SpriteRenderer> drawings = [];
+
+    /// <summary>The item has been picked up.</summary>
+    public bool collected { get; private set; }
+
+    public void Collect()
+    {
+        if (collected)
+        {
+            return;
+        }
+
+        collected = true;
+        GameObject.GetComponentsInChildren(drawings, includeInactive: true);
+        foreach (var drawing in drawings)
+        {
+            drawing.Enabled = false;
+        }
+
+        if (GetComponent<Collider2D>() is { } trigger)
+        {
+            trigger.Enabled = false;
+        }
+
+        AddColorButton();
+        AudioPlayer.PlayClipAtPoint(collectClip, Transform.Position);
+        Destroy(GameObject, RemoveDelay);
+    }
+
+    private void AddColorButton()
+    {
+        if (GetComponent<ColorOfObject>() is not { } color)
+        {
+            Log.Warning($"The colour pick-up '{Name}' has no ColorOfObject, so it adds no colour; give its object one with the colour id.");
+            return;
+        }
+
+        if (ScriptsHandler.Instance?.canvasController?.colorsPanelUI is not { } picker)
+        {
+            Log.Warning($"The colour pick-up '{Name}' found no colour picker (the level's CanvasController with its ColorsPanelUI), so colour {color.colorId} gets no button.");
+            return;
+        }
+
+        picker.AddColor(color);
+    }
+}
