@@ -1,8 +1,6 @@
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.Physics;
-using Tavrix.Engine.Rendering;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.LevelObjects;
@@ -22,8 +20,6 @@ public sealed class ColorItem : Component
     /// <summary>Played once where the item was picked up.</summary>
     public AudioClip? collectClip;
 
-    private readonly List<SpriteRenderer> drawings = [];
-
     /// <summary>The item has been picked up.</summary>
     public bool collected { get; private set; }
 
@@ -35,17 +31,7 @@ public sealed class ColorItem : Component
         }
 
         collected = true;
-        GameObject.GetComponentsInChildren(drawings, includeInactive: true);
-        foreach (var drawing in drawings)
-        {
-            drawing.Enabled = false;
-        }
-
-        if (GetComponent<Collider2D>() is { } trigger)
-        {
-            trigger.Enabled = false;
-        }
-
+        Collected.Hide(GameObject);
         AddColorButton();
         AudioPlayer.PlayClipAtPoint(collectClip, Transform.Position);
         Destroy(GameObject, RemoveDelay);

@@ -1,8 +1,6 @@
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.Physics;
-using Tavrix.Engine.Rendering;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.LevelObjects;
@@ -17,8 +15,6 @@ public sealed class Star : Component
 
     /// <summary>Seconds from collection to removal, which leaves time for the sound.</summary>
     public const float RemoveDelay = 2f;
-
-    private readonly List<Renderer> drawings = [];
 
     /// <summary>The star has been taken (hidden, its collider off).</summary>
     public bool collected { get; private set; }
@@ -47,17 +43,7 @@ public sealed class Star : Component
         }
 
         collected = true;
-        GameObject.GetComponentsInChildren(drawings, includeInactive: true);
-        foreach (var drawing in drawings)
-        {
-            drawing.Enabled = false;
-        }
-
-        if (GetComponent<Collider2D>() is { } trigger)
-        {
-            trigger.Enabled = false;
-        }
-
+        Collected.Hide(GameObject);
         GetComponent<AudioSource>()?.Play();
         if (ScriptsHandler.Instance?.levelManager is { } manager)
         {
