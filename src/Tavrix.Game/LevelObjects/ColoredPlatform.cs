@@ -54,10 +54,11 @@ public sealed class ColoredPlatform : Component
             // Light from the top left: along the top of a wide ledge, down the left side of a tall one.
             var along = MathF.Max(drawn.X, drawn.Y);
             var across = MathF.Min(drawn.X, drawn.Y);
-            var strip = new Vector2(MathF.Max(along - (across * 0.5f), 0.05f), across * 0.26f);
+            var strip = new Vector2(MathF.Max(along - MathF.Min(across * 0.5f, 0.3f), 0.05f), MathF.Min(across * 0.26f, 0.14f));
+            var fromMiddle = (across / 2f) - MathF.Min(across * 0.3f, 0.16f);
             var tall = drawn.Y > drawn.X;
             shine.size = tall ? new Vector2(strip.Y, strip.X) : strip;
-            shine.Transform.LocalPosition = tall ? new Vector2(-across * 0.2f, 0f) : new Vector2(0f, across * 0.2f);
+            shine.Transform.LocalPosition = tall ? new Vector2(-fromMiddle, 0f) : new Vector2(0f, fromMiddle);
         }
 
         LayOutSymbols(drawn);
