@@ -225,6 +225,9 @@ public sealed class Player : GameplayObject
             case StarTag when !IsOtherClient:
                 other.GetComponent<Star>()?.Collect();
                 break;
+            case ColorItemTag when !IsOtherClient:
+                other.GetComponent<ColorItem>()?.Collect();
+                break;
             case SawTag or KillingTrapTag when !IsOtherClient && !invincible && IsDeadly(other):
                 levelManager?.KillPlayer();
                 break;

@@ -39,19 +39,24 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void Only_the_local_player_collects_a_star(bool otherClient, int stars)
+    [InlineData("LevelObjects/Star", false, true)]
+    [InlineData("LevelObjects/Star", true, false)]
+    [InlineData("LevelObjects/ColorItem", false, true)]
+    [InlineData("LevelObjects/ColorItem", true, false)]
+    public void Only_the_local_player_collects_stars_and_colour_pick_ups(string template, bool otherClient, bool collected)
     {
+        GameObject item = null!;
         var level = new PlayerLevel(addObjects: l =>
         {
             l.Player.IsOtherClient = otherClient;
-            EngineObject.Instantiate(ContentStore.LoadTemplate("LevelObjects/Star")).Transform.Position = new Vector2(0f, 1.2f);
+            item = EngineObject.Instantiate(ContentStore.LoadTemplate(template));
+            item.Transform.Position = new Vector2(0f, 1.2f);
         });
         level.PlacePlayer(new Vector2(0f, 2.5f));
         level.Frames(40);
 
-        Assert.Equal(stars, level.Manager.stars);
+        Assert.Equal(collected, item.GetComponent<Star>()?.collected ?? item.GetComponent<ColorItem>()!.collected);
+        Assert.Equal(collected && item.GetComponent<Star>() is not null ? 1 : 0, level.Manager.stars);
     }
 
     [Theory]
