@@ -18,9 +18,6 @@ namespace Tavrix.Game.Gameplay;
 /// </summary>
 public sealed class Player : GameplayObject
 {
-    public const string FinishPointTag = "FinishPoint";
-    public const string StarTag = "Star";
-    public const string ColorItemTag = "ColorItem";
     public const string SawTag = "Saw";
     public const string KillingTrapTag = "KillingTrap";
 
@@ -219,13 +216,13 @@ public sealed class Player : GameplayObject
     {
         switch (other.Tag)
         {
-            case FinishPointTag:
+            case Finish.FinishTag:
                 ReachGoal(other);
                 break;
-            case StarTag when !IsOtherClient:
+            case Star.StarTag when !IsOtherClient:
                 other.GetComponent<Star>()?.Collect();
                 break;
-            case ColorItemTag when !IsOtherClient:
+            case ColorItem.ColorItemTag when !IsOtherClient:
                 other.GetComponent<ColorItem>()?.Collect();
                 break;
             case SawTag or KillingTrapTag when !IsOtherClient && !invincible && IsDeadly(other):
