@@ -199,12 +199,16 @@ public sealed class Animator : Component
 
         if (!bindings.TryGetValue(clip, out var tracks))
         {
-            tracks = [.. clip.tracks.Select(t => TrackBinding.Create(GameObject, t, $"state \"{state.name}\"")).OfType<TrackBinding>()];
+            tracks = Bind(state, clip);
             bindings[clip] = tracks;
         }
 
         return tracks;
     }
+
+    // Apart from TracksOf so the lambda's captures are not allocated on every frame's call.
+    private TrackBinding[] Bind(AnimatorState state, AnimationClip clip) =>
+        [.. clip.tracks.Select(t => TrackBinding.Create(GameObject, t, $"state \"{state.name}\"")).OfType<TrackBinding>()];
 
     private void Warn(string key, string problem)
     {

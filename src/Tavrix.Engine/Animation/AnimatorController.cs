@@ -14,5 +14,17 @@ public sealed class AnimatorController : IAsset
     /// <summary>The state to start in; the first state when empty.</summary>
     public string defaultState = "";
 
-    public AnimatorState? FindState(string name) => states.Find(s => s.name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A loop rather than a predicate: this runs on every state change, and a capturing lambda allocates.
+        foreach (var state in states)
+        {
+            if (state.name == name)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
 }
