@@ -7,7 +7,8 @@ namespace Tavrix.Benchmarks;
 /// <summary>
 /// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels on a 1280x720 canvas,
 /// unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
-/// Options: --frames N (300), --sprites N (1000), --labels N (50), --screenshot FILE.
+/// Options: --frames N (300), --sprites N (1000), --labels N (50), --screenshot FILE, or --scene NAME to measure a
+/// shipped level (with the player walking) instead of the sprite field.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -20,10 +21,20 @@ public static class WindowFrameBenchmark
         var labels = Option(args, "--labels", 50);
         var screenshot = OptionText(args, "--screenshot");
 
-        var runtime = new Runtime();
+        var scene = OptionText(args, "--scene");
+        Runtime runtime;
+        if (scene is null)
+        {
+            runtime = new Runtime();
+            runtime.Scenes.Register("WindowFrame", () => BenchScene.Build(sprites, labels));
+            runtime.LoadSceneNow("WindowFrame");
+        }
+        else
+        {
+            runtime = LevelBenchScene.Load(scene);
+        }
+
         runtime.Clock.TargetFrameRate = 0;
-        runtime.Scenes.Register("WindowFrame", () => BenchScene.Build(sprites, labels));
-        runtime.LoadSceneNow("WindowFrame");
 
         var host = new WindowHost(runtime, new WindowHostOptions { Frames = frames + WarmUpFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
         var frameTimes = new List<double>(frames);
@@ -56,7 +67,7 @@ public static class WindowFrameBenchmark
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window-frame: {frameTimes.Count} frames, 1280x720 canvas, {sprites} sprites, {labels} labels: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
+            $"window-frame: {frameTimes.Count} frames, 1280x720 canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
         return 0;
     }
 

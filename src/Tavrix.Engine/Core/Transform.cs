@@ -50,6 +50,13 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            // An unchanged value moves nothing, so bodies and colliders that listen are not re-synced
+            // (the same holds for rotation and scale below).
+            if (localPosition == value)
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
         }
@@ -60,6 +67,11 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
+            if (localRotation == value)
+            {
+                return;
+            }
+
             localRotation = value;
             MarkDirty();
         }
@@ -70,6 +82,11 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value)
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
         }
