@@ -46,6 +46,29 @@ public sealed class ColorItemTests
     }
 
     [Fact]
+    public void A_player_touching_a_pick_up_and_staying_on_it_gets_one_more_colour_button()
+    {
+        ColorItem item = null!;
+        CanvasController canvas = null!;
+        var level = new ObjectLevel(l =>
+        {
+            canvas = l.AddInterface();
+            item = l.Place<ColorItem>("LevelObjects/ColorItem", new Vector2(2f, 0f));
+            item.GetComponent<ColorOfObject>()!.colorId = 3;
+            l.MovePlayer(Vector2.Zero, new Vector2(4f, 0f));
+        });
+        level.Frames(1);
+        var before = canvas.colorsPanelUI!.changeColorBTs.Count;
+
+        Assert.True(level.Host.RunUntil(() => item.collected, 60));
+        level.PlayerBody.Velocity = Vector2.Zero;
+        level.Seconds(1f);
+
+        Assert.Equal(before + 1, canvas.colorsPanelUI.changeColorBTs.Count);
+        Assert.Equal(3, canvas.colorsPanelUI.changeColorBTs[^1].id);
+    }
+
+    [Fact]
     public void The_pick_up_is_touchable_in_the_players_own_colour()
     {
         ColorItem item = null!;
