@@ -43,6 +43,8 @@ public static class WindowFrameBenchmark
         var allocatedAtStart = 0L;
         host.FrameEnded += _ =>
         {
+            // A level's application manager asks for 60 frames per second at its start; measure unpaced.
+            runtime.Clock.TargetFrameRate = 0;
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             if (host.FramesRun == WarmUpFrames)
             {
