@@ -1,0 +1,74 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Localization;
+using Tavrix.Engine.Services;
+using Tavrix.Game.App;
+using Tavrix.Game.UI;
+
+namespace Tavrix.Game.Menus;
+
+/// <summary>The main menu ("MainScene"): the four ways to play, the maker's other apps and social page, and exit.</summary>
+public sealed class MainSceneManager : Component
+{
+    public const string SocialAppPackage = "com.facebook.katana";
+
+    /// <summary>The maker's social page in the browser.</summary>
+    public string socialPageAddress = "https://www.facebook.com/corvanegames";
+
+    /// <summary>The social app's page-link scheme; the page id follows it.</summary>
+    public string socialAppPageLink = "fb://page/";
+
+    public string socialPageId = "corvanegames";
+
+    /// <summary>Shown for a mode whose scene is not in this build yet; "{0}" is the mode's name.</summary>
+    public LocalizedString comingSoon = new("Menu", "ComingSoon");
+
+    public LocalizedString runnerName = new("Menu", "Runner");
+    public LocalizedString jumperName = new("Menu", "Jumper");
+    public LocalizedString coopName = new("Menu", "Coop");
+
+    public void StartAdventure() => Load(SceneNames.WordsScene, null);
+
+    public void StartRunner() => Load(SceneNames.Runner, runnerName);
+
+    public void StartJumper() => Load(SceneNames.Jumper, jumperName);
+
+    public void StartCoop() => Load(SceneNames.CoopMenu, coopName);
+
+    public void MoreApplications()
+    {
+        AnyUIButtonClick();
+        GameManager.Instance?.MoreApplications();
+    }
+
+    /// <summary>The maker's page in the social app when it is installed, else in the browser.</summary>
+    public void OpenFacebookPage()
+    {
+        var appInstalled = GameManager.Instance?.CheckPackageAppIsPresent(SocialAppPackage) ?? false;
+        Platform.Current.OpenUrl(appInstalled ? socialAppPageLink + socialPageId : socialPageAddress);
+    }
+
+    public void ExitGame() => Runtime.Current.Quit();
+
+    public void AnyUIButtonClick() => GameManager.Instance?.AnyUIButtonClick();
+
+    private void Load(string scene, LocalizedString? modeName)
+    {
+        AnyUIButtonClick();
+        if (modeName is null || Runtime.Current.Scenes.Exists(scene))
+        {
+            Runtime.Current.Scenes.LoadScene(scene);
+            return;
+        }
+
+        var message = comingSoon.GetLocalizedString(modeName.GetLocalizedString());
+        if (AlertsManager.Instance is { } alerts)
+        {
+            alerts.LogInformation(message);
+        }
+        else
+        {
+            Log.Info(message);
+        }
+    }
+}

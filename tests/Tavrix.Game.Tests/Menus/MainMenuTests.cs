@@ -1,0 +1,101 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Services;
+using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+using Tavrix.Game.Menus;
+using Tavrix.Game.UI;
+
+namespace Tavrix.Game.Tests.Menus;
+
+public sealed class MainMenuTests : IDisposable
+{
+    private readonly MenuRun run = new();
+    private readonly IPlatformBridge platform = Platform.Current;
+
+    public void Dispose()
+    {
+        Platform.Current = platform;
+        run.Dispose();
+    }
+
+    private static Button ButtonNamed(string name) => MenuRun.Named(name).GetComponent<Button>()!;
+
+    [Fact]
+    public void The_game_starts_in_the_main_menu_with_the_manager_and_the_alerts_layer_that_stay_for_the_run()
+    {
+        Assert.Equal(SceneNames.MainScene, Engine.Content.ContentStore.ReadSceneList()[0]);
+        run.Load(SceneNames.MainScene);
+        var manager = GameManager.Instance;
+        var alerts = AlertsManager.Instance;
+        Assert.NotNull(manager);
+        Assert.NotNull(alerts);
+
+        run.Click(ButtonNamed("Adventure"));
+        Assert.Equal(SceneNames.WordsScene, run.ActiveScene);
+        Assert.Same(manager, GameManager.Instance);
+        Assert.Same(alerts, AlertsManager.Instance);
+    }
+
+    [Theory]
+    [InlineData("Runner", "Runner is coming soon")]
+    [InlineData("Jumper", "Jumper is coming soon")]
+    [InlineData("Coop", "Co-op is coming soon")]
+    public void A_mode_whose_scene_is_not_built_yet_says_so_and_the_menu_stays(string button, string notice)
+    {
+        run.Load(SceneNames.MainScene);
+        run.Click(ButtonNamed(button));
+
+        Assert.Equal(SceneNames.MainScene, run.ActiveScene);
+        var shown = EngineObject.FindObjectsOfType<AlertItem>().Select(a => a.messageText!.text);
+        Assert.Contains(notice, shown);
+    }
+
+    [Theory]
+    [InlineData(false, "https://www.facebook.com/corvanegames")]
+    [InlineData(true, "fb://page/corvanegames")]
+    public void The_social_button_opens_the_page_in_the_app_when_it_is_installed_else_in_the_browser(bool appInstalled, string address)
+    {
+        var device = new FakeAndroidDevice();
+        if (appInstalled)
+        {
+            device.Packages.Add(MainSceneManager.SocialAppPackage);
+        }
+
+        Platform.Current = device;
+        run.Load(SceneNames.MainScene);
+        run.Click(ButtonNamed("Social"));
+        Assert.Equal([address], device.OpenedUrls);
+    }
+
+    [Fact]
+    public void Exit_quits_and_more_games_opens_the_makers_apps()
+    {
+        var device = new FakeAndroidDevice();
+        Platform.Current = device;
+        run.Load(SceneNames.MainScene);
+
+        run.Click(ButtonNamed("More Apps"));
+        Assert.Equal([GameManager.StoreSearchAddress + GameManager.Instance!.publisherName], device.OpenedUrls);
+        Assert.False(run.Runtime.QuitRequested);
+        run.Click(ButtonNamed("Exit"));
+        Assert.True(run.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void A_held_button_dips_and_comes_back_when_released()
+    {
+        run.Load(SceneNames.MainScene);
+        var button = ButtonNamed("Jumper");
+        var feedback = button.GetComponent<PressFeedback>()!;
+        run.Input.Pointer = button.RectTransform.ScreenBounds.Center;
+        run.Frame();
+        run.Input.LeftButton = true;
+        run.Frame(20);
+        Assert.Equal(feedback.pressedScale, feedback.CurrentScale);
+        Assert.Equal(feedback.pressedScale, button.Transform.LocalScale.X);
+
+        run.Input.LeftButton = false;
+        run.Frame(20);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
+    }
+}
