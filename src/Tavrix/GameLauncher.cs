@@ -11,6 +11,9 @@ namespace Tavrix;
 /// <summary>Sets up one run from its options: data folder, log, content, runtime, then the chosen host.</summary>
 public static class GameLauncher
 {
+    /// <summary>The frame of a headless run, and of a window run that plays an input script.</summary>
+    private const float HeadlessFrameSeconds = 1f / 60f;
+
     public static int Run(LaunchOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
@@ -127,6 +130,7 @@ public static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame,
+            FixedFrameSeconds = script is null ? 0f : HeadlessFrameSeconds,
         });
         host.WindowOpened += opened =>
         {

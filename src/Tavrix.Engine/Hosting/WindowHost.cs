@@ -151,7 +151,16 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
             pacedTo = PaceFrames(pacedTo);
             HandleFullscreenKeys();
             var now = clock.Elapsed.TotalSeconds;
-            Runtime.RunFrame((float)(now - last), now);
+            if (Options.FixedFrameSeconds > 0f)
+            {
+                // A played script is timed in frames: every frame lasts the same, as in a headless run.
+                Runtime.RunFrame(Options.FixedFrameSeconds, (FramesRun + 1) * (double)Options.FixedFrameSeconds);
+            }
+            else
+            {
+                Runtime.RunFrame((float)(now - last), now);
+            }
+
             last = now;
             Renderer!.Render();
             FramesRun++;

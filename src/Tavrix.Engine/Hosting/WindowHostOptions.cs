@@ -25,6 +25,9 @@ public sealed record WindowHostOptions
 
     public string Title { get; init; } = "Tavrix";
 
+    /// <summary>When above 0, every frame advances the game by exactly this much (repeatable runs of an input script).</summary>
+    public float FixedFrameSeconds { get; init; }
+
     /// <summary>Wait for the display's refresh instead of pacing to the target frame rate.</summary>
     public bool VSync { get; init; }
 
