@@ -11,5 +11,6 @@ public static class GameAssembly
         ContentTypes.Register(typeof(GameAssembly).Assembly);
         GameSounds.Register();
         LevelSounds.Register();
+        MenuMusic.Register();
     }
 }

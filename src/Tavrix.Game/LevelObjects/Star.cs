@@ -1,6 +1,7 @@
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Rendering;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.LevelObjects;
@@ -15,6 +16,9 @@ public sealed class Star : Component
 
     /// <summary>Seconds from collection to removal, which leaves time for the sound.</summary>
     public const float RemoveDelay = 2f;
+
+    /// <summary>Sparkles thrown when the star is taken (optional).</summary>
+    public ParticleBurst? burst;
 
     /// <summary>The star has been taken (hidden, its collider off).</summary>
     public bool collected { get; private set; }
@@ -34,7 +38,7 @@ public sealed class Star : Component
         Destroy(GameObject, RemoveDelay);
     }
 
-    /// <summary>Hides the star, switches its collider off, plays its sound and counts it.</summary>
+    /// <summary>Hides the star, switches its collider off, throws its sparkles, plays its sound and counts it.</summary>
     public void CollectStar()
     {
         if (collected)
@@ -44,6 +48,7 @@ public sealed class Star : Component
 
         collected = true;
         Collected.Hide(GameObject);
+        burst?.Play();
         GetComponent<AudioSource>()?.Play();
         if (ScriptsHandler.Instance?.levelManager is { } manager)
         {
