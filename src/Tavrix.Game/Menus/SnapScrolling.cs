@@ -56,7 +56,7 @@ public sealed class SnapScrolling : Component
 
     public int NumberOfPan => numberOfPan;
 
-    /// <summary>Page index of each page's object, in order.</summary>
+    /// <summary>The page objects, in order.</summary>
     public IReadOnlyList<GameObject> Pages => instPans;
 
     public bool IsScrolling => isScrolling;
