@@ -141,8 +141,17 @@ public static class GameLauncher
 
             runtime.LoadSceneNow(first);
         };
+        host.FrameEnded += ReportStartUp;
         var exit = host.Run();
         runtime.GetSystem<AudioSystem>()?.Dispose();
         return exit;
+
+        // The first drawn frame is when the player can act: worth a line for anyone tuning start-up.
+        void ReportStartUp(int frame)
+        {
+            host.FrameEnded -= ReportStartUp;
+            var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" drawn {elapsed.TotalMilliseconds:F0} ms after start");
+        }
     }
 }
