@@ -3,12 +3,12 @@ using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix.Engine.Content;
 
-/// <summary>Loads every shipped content file once, to prove it can be used; stops at the first bad one.</summary>
+/// <summary>
+/// Loads every shipped content file once (scenes, templates, configuration assets, string tables, input scripts)
+/// to prove it can be used; stops at the first bad one.
+/// </summary>
 public static class ContentChecker
 {
-    /// <summary>Extra checks other parts add (locale tables, level solutions); each throws on a bad file.</summary>
-    public static List<(string What, Action Check)> ExtraChecks { get; } = [];
-
     /// <summary>Returns the first problem found, or null when everything loads. Uses its own runtime.</summary>
     public static string? Run()
     {
@@ -36,14 +36,19 @@ public static class ContentChecker
                 checkedFiles++;
             }
 
-            foreach (var (what, check) in ExtraChecks)
+            foreach (var file in Files(".json", "locales"))
             {
-                check();
+                Localization.LocaleFiles.LoadFile(ContentStore.PathOf("locales/" + file));
                 checkedFiles++;
-                Log.Info($"Checked {what}");
+            }
+
+            foreach (var file in Files(".input", "solutions"))
+            {
+                Input.InputScript.Load(ContentStore.PathOf("solutions/" + file));
+                checkedFiles++;
             }
         }
-        catch (Exception exception) when (exception is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception exception) when (exception is ContentException or Input.InputScriptException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return exception.Message;
         }

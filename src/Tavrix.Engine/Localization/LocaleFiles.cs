@@ -26,7 +26,7 @@ internal static class LocaleFiles
             var display = ContentStore.DisplayName(file);
             try
             {
-                var locale = Read(ContentParser.ParseFile(file, display), display);
+                var locale = LoadFile(file);
                 if (locales.Exists(l => string.Equals(l.Code, locale.Code, StringComparison.OrdinalIgnoreCase)))
                 {
                     Log.Error($"{display}: the language code \"{locale.Code}\" is used by another file too; this file is left out.");
@@ -46,6 +46,13 @@ internal static class LocaleFiles
         }
 
         return locales;
+    }
+
+    /// <summary>One string table; throws with file, line and path when it cannot be used.</summary>
+    public static Locale LoadFile(string file)
+    {
+        var display = ContentStore.DisplayName(file);
+        return Read(ContentParser.ParseFile(file, display), display);
     }
 
     private static Locale Read(ContentNode root, string file)
