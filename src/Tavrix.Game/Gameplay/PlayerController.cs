@@ -59,6 +59,9 @@ public sealed class PlayerController : Component
     private ContactFilter2D contactFilter;
     private bool isGrounded = true;
     private bool lastJumpButton;
+
+    // From a jump until the character stands on ground again: no second jump from the grace period.
+    private bool takingOff;
     private Vector2 velocity2;
 
     /// <summary>Raised when the character turns: +1 right, −1 left.</summary>
@@ -117,6 +120,7 @@ public sealed class PlayerController : Component
     /// <summary>Starts a jump: the upward speed becomes <see cref="jump"/>, or grows by it when the character was already rising.</summary>
     public void Jump()
     {
+        takingOff = true;
         animator?.SetTrigger(JumpTrigger);
         velocity2.Y = velocity2.Y < 0f ? jump : velocity2.Y + jump;
         if (jumpClip is not null)
@@ -176,6 +180,7 @@ public sealed class PlayerController : Component
         {
             grounded = true;
             timeWithoutGround = Time.GameTime;
+            takingOff &= rb2d.Velocity.Y > 0.01f;
         }
         else if (Time.GameTime - timeWithoutGround > GroundGraceSeconds && grounded)
         {
@@ -200,7 +205,10 @@ public sealed class PlayerController : Component
         if (button != lastJumpButton)
         {
             lastJumpButton = button;
-            if (button && grounded)
+
+            // The grace after leaving the ground lets a late press jump off a ledge; it must not let a second
+            // press during the take-off stack another jump on the first.
+            if (button && grounded && !takingOff)
             {
                 Jump();
             }

@@ -77,6 +77,25 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(afterRelease - GravityStep, level.VelocityY, 3);
     }
 
+    [Fact]
+    public void A_second_press_while_taking_off_does_not_stack_a_jump_on_the_first()
+    {
+        var level = new PlayerLevel();
+        level.Frames(10);
+        level.Keys.Hold(Key.Space);
+        level.Frames(1);
+        level.Keys.Release(Key.Space);
+        level.Frames(1);
+        Assert.True(level.Controller.grounded, "still within the grace after leaving the ground");
+        var rising = level.VelocityY;
+
+        level.Keys.Hold(Key.Space);
+        level.Frames(1);
+
+        // A press in the air cuts the rise like a release; it never adds a second jump.
+        Assert.True(level.VelocityY < rising, $"the second press raised the speed from {rising} to {level.VelocityY}");
+    }
+
     [Theory]
     [InlineData(0.04f, true)]
     [InlineData(0.08f, true)]
