@@ -14,8 +14,13 @@ public sealed class BoxCollider2D : Collider2D
         set => Reshape(ref size, value);
     }
 
+    private (Vector2 Size, Vector2 Offset, bool Trigger) built;
+
+    internal override bool MirrorsOntoItself => offset.X == 0f && built == (size, offset, isTrigger);
+
     internal override void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes)
     {
+        built = (size, offset, isTrigger);
         var half = size * 0.5f;
         ReadOnlySpan<Vector2> corners =
         [

@@ -14,6 +14,16 @@ public sealed class CircleCollider2D : Collider2D
         set => Reshape(ref radius, value);
     }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes) =>
+    private (float Radius, Vector2 Offset, bool Trigger) built;
+
+    internal override bool MirrorsOntoItself => offset.X == 0f && built == (radius, offset, isTrigger);
+
+    internal override void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes)
+    {
+        built = (radius, offset, isTrigger);
+        BuildCircle(toBody, density, shapes);
+    }
+
+    private void BuildCircle(in Matrix3x2 toBody, float density, List<Shape> shapes) =>
         ShapeFactory.AddCircle(offset, radius, toBody, density, shapes, this);
 }

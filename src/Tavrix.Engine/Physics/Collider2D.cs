@@ -48,6 +48,15 @@ public abstract class Collider2D : Component, ISlotted
 
     internal bool ChangeQueued { get; set; }
 
+    /// <summary>The body-space placement the shapes were last built with.</summary>
+    internal Matrix3x2? BuiltToBody { get; set; }
+
+    /// <summary>
+    /// Whether the shapes as last built look the same mirrored left to right, and nothing that shapes them has
+    /// changed since: a character that turns (a mirrored x scale) then needs no new shapes.
+    /// </summary>
+    internal virtual bool MirrorsOntoItself => false;
+
     internal bool RefilterQueued { get; set; }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>

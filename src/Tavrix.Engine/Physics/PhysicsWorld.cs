@@ -621,9 +621,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
             toBody *= inverse;
         }
 
+        var sameHost = rb is null ? collider.AttachedRigidbody is null && collider.Host is not null : ReferenceEquals(collider.AttachedRigidbody, rb);
+        if (sameHost && collider.BuiltToBody is { } built && collider.MirrorsOntoItself && NearlyEqual(MirrorX * built, toBody))
+        {
+            // A turn of a symmetric shape: the fixtures it has are already right, build nothing.
+            collider.BuiltToBody = toBody;
+            return;
+        }
+
         shapeScratch.Clear();
         collider.BuildShapes(toBody, rb is null ? StaticGeometry.ShapeDensity : 1f, shapeScratch);
-        var sameHost = rb is null ? collider.AttachedRigidbody is null && collider.Host is not null : ReferenceEquals(collider.AttachedRigidbody, rb);
+        collider.BuiltToBody = toBody;
         if (sameHost && ShapeComparer.SameAs(collider.Fixtures, shapeScratch, collider.isTrigger))
         {
             shapeScratch.Clear();
@@ -637,6 +645,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         shapeScratch.Clear();
+    }
+
+    private static readonly Matrix3x2 MirrorX = Matrix3x2.CreateScale(-1f, 1f);
+
+    private static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float Tolerance = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance
+            && MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance
+            && MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance;
     }
 
     private void Attach(Collider2D collider, Rigidbody2D? rb, List<Shape> shapes)

@@ -147,4 +147,43 @@ public sealed class ColliderTests
 
         public int GetHashCode(Vector2 obj) => 0;
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.6f, false)]
+    public void A_turned_body_keeps_a_symmetric_shape_and_rebuilds_one_that_sits_off_centre(float offsetX, bool keepsFixtures)
+    {
+        Rigidbody2D body = null!;
+        BoxCollider2D box = null!;
+        var scene = new PhysicsScene(() =>
+        {
+            body = new GameObject("turner").AddComponent<Rigidbody2D>();
+            body.BodyType = RigidbodyType2D.Kinematic;
+            box = body.GameObject.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(0.5f, 0.5f);
+            box.offset = new Vector2(offsetX, 0f);
+        });
+        scene.Steps(2);
+        var fixture = box.Fixtures[0].Fixture;
+
+        body.Transform.LocalScale = new Vector2(-1f, 1f);
+        scene.Steps(2);
+        body.Transform.LocalScale = Vector2.One;
+        scene.Steps(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        body.Transform.LocalScale = new Vector2(-1f, 1f);
+        scene.Steps(2);
+        var turnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(keepsFixtures, ReferenceEquals(fixture, box.Fixtures[0].Fixture));
+        if (keepsFixtures)
+        {
+            // A turn of a symmetric shape builds no new shapes (a rebuild costs about 500 bytes).
+            Assert.True(turnBytes < 256, $"the turn allocated {turnBytes} bytes");
+        }
+
+        // Either way the shape is where the mirrored object shows it.
+        Assert.Equal("turner", Physics2D.Raycast(new Vector2(-offsetX, 2f), -Vector2.UnitY).Collider?.Name);
+        Assert.Null(Physics2D.Raycast(new Vector2(offsetX == 0f ? 0.5f : offsetX, 2f), -Vector2.UnitY).Collider);
+    }
 }
