@@ -7,6 +7,7 @@ using Tavrix.Engine.Rendering;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Gameplay;
 
@@ -28,11 +29,9 @@ internal sealed class ColorLevel
         this.controllerLast = controllerLast;
         Mode = mode;
         PlayerColor = playerColor;
-        Runtime = new Runtime();
-        EngineSystems.AddStandard(Runtime, new ScriptedInputDevice(InputScript.Parse(string.Empty)));
+        Runtime = TestGame.NewRuntime();
         Host = new HeadlessHost(Runtime);
-        Runtime.Scenes.Register(SceneName, Build);
-        Runtime.LoadSceneNow(SceneName);
+        TestGame.LoadBuilt(Runtime, SceneName, Build);
     }
 
     public static ColorsConfiguration Palette { get; } = new()

@@ -9,6 +9,7 @@ using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.UI;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Gameplay;
 
@@ -35,11 +36,9 @@ internal sealed class PlayerLevel
         Mode = mode;
         PlayerColor = playerColor;
         PlayerStart = playerAt ?? new Vector2(0f, StandingY);
-        Runtime = new Runtime();
-        EngineSystems.AddStandard(Runtime, Keys);
+        Runtime = TestGame.NewRuntime(Keys);
         Host = new HeadlessHost(Runtime) { FrameSeconds = FrameSeconds };
-        Runtime.Scenes.Register(SceneName, Build);
-        Runtime.LoadSceneNow(SceneName);
+        TestGame.LoadBuilt(Runtime, SceneName, Build);
     }
 
     public LevelManager.Mode Mode { get; }

@@ -9,6 +9,7 @@ using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.UI;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.LevelObjects;
 
@@ -29,11 +30,9 @@ internal sealed class ObjectLevel
         this.addObjects = addObjects ?? (_ => { });
         Mode = mode;
         WithController = withController;
-        Runtime = new Runtime();
-        EngineSystems.AddStandard(Runtime, new ScriptedInputDevice(InputScript.Parse(string.Empty)));
+        Runtime = TestGame.NewRuntime();
         Host = new HeadlessHost(Runtime);
-        Runtime.Scenes.Register(SceneName, Build);
-        Runtime.LoadSceneNow(SceneName);
+        TestGame.LoadBuilt(Runtime, SceneName, Build);
     }
 
     public LevelManager.Mode Mode { get; }

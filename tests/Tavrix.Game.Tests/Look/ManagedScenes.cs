@@ -2,6 +2,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Input;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Look;
 
@@ -12,8 +13,7 @@ internal static class ManagedScenes
     public static (Runtime Runtime, HeadlessHost Host) Boot(string[] names, Action? firstBuild = null)
     {
         GameAssembly.RegisterContent();
-        var runtime = new Runtime();
-        EngineSystems.AddStandard(runtime, new ScriptedInputDevice(InputScript.Parse(string.Empty)));
+        var runtime = TestGame.NewRuntime();
         foreach (var name in names)
         {
             runtime.Scenes.Register(name, () => EngineObject.Instantiate(ContentStore.LoadTemplate("GameManager")));

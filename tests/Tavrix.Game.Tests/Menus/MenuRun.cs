@@ -8,6 +8,7 @@ using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Tests.Save;
 using Tavrix.Save;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Menus;
 
@@ -19,8 +20,7 @@ internal sealed class MenuRun : IDisposable
     public MenuRun()
     {
         GameAssembly.RegisterContent();
-        Runtime = new Runtime();
-        EngineSystems.AddStandard(Runtime, Input);
+        Runtime = TestGame.NewRuntime(Input);
         ContentStore.RegisterScenes(Runtime);
         Host = new HeadlessHost(Runtime);
     }

@@ -10,6 +10,7 @@ using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.UI;
 using GameplayController = Tavrix.Game.Gameplay.Gameplay;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.UI;
 
@@ -32,12 +33,10 @@ internal sealed class HudLevel
         PlayerColor = playerColor;
         PlayerPosition = playerPosition;
         colors = [.. (colorIds ?? [0, 1, 2]).Select((id, i) => new GameColorWithIdActive { Id = id, start = i == startIndex })];
-        Runtime = new Runtime();
-        EngineSystems.AddStandard(Runtime, Input);
+        Runtime = TestGame.NewRuntime(Input);
         RenderWorld.For(Runtime).SetCanvasSize(width, height);
         Host = new HeadlessHost(Runtime) { FrameSeconds = FrameSeconds };
-        Runtime.Scenes.Register(SceneName, Build);
-        Runtime.LoadSceneNow(SceneName);
+        TestGame.LoadBuilt(Runtime, SceneName, Build);
         Frame();
     }
 
