@@ -6,8 +6,8 @@ using Tavrix.Engine.Physics;
 using Tavrix.Engine.Rendering;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
-using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 using Tavrix.Game.Tests.TestSupport;
+using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 
 namespace Tavrix.Game.Tests.Gameplay;
 

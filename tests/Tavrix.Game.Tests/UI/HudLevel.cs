@@ -9,8 +9,8 @@ using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.UI;
-using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 using Tavrix.Game.Tests.TestSupport;
+using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 
 namespace Tavrix.Game.Tests.UI;
 
