@@ -19,7 +19,16 @@ public static partial class CustomModes
         All["fuzz-preferences"] = args => new ReaderFuzzer("fuzz-preferences", PreferenceSeeds(), PreferenceTokens(), ReadPreferences).Run(args);
     }
 
-    private static void ReadProgress(byte[] content) => NrbfLevelReader.TryRead(content, out _);
+    /// <summary>What a start does with the bytes of the progress file: decode, then check and repair the records.</summary>
+    private static void ReadProgress(byte[] content)
+    {
+        var repairs = new List<string>();
+        var levels = NrbfLevelReader.TryRead(content, repairs, out _);
+        if (levels is not null)
+        {
+            LevelRecordCheck.Repair(levels, repairs);
+        }
+    }
 
     private static void ReadPreferences(byte[] content) => PreferenceFileFormat.TryRead(content, []);
 

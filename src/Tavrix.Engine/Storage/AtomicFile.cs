@@ -8,6 +8,11 @@ namespace Tavrix.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    private const string TemporaryExtension = ".tmp";
+
+    // The temporary file's name is ".<file name>.<32 hex digits>.tmp".
+    private const int GuidLength = 32;
+
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
@@ -23,7 +28,7 @@ public static class AtomicFile
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+        var temporary = Path.Combine(folder, $"{TemporaryPrefix(fullPath)}{Guid.NewGuid():N}{TemporaryExtension}");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -40,6 +45,48 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> left behind when the process was killed
+    /// mid-write, and answers how many. A temporary file still being written by another process is locked and stays.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var prefix = TemporaryPrefix(fullPath);
+        var removed = 0;
+        foreach (var leftover in Directory.EnumerateFiles(folder, prefix + "*" + TemporaryExtension))
+        {
+            if (Path.GetFileName(leftover).Length != prefix.Length + GuidLength + TemporaryExtension.Length)
+            {
+                continue;
+            }
+
+            try
+            {
+                // The writer holds the file exclusively until it is renamed; opening it so proves nobody writes it.
+                using (new FileStream(leftover, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose))
+                {
+                }
+
+                removed++;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Being written right now, or not ours to delete: left alone.
+            }
+        }
+
+        return removed;
+    }
+
+    private static string TemporaryPrefix(string fullPath) => $".{Path.GetFileName(fullPath)}.";
 
     private static void TryDelete(string path)
     {

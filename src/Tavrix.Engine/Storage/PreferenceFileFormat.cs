@@ -17,27 +17,35 @@ internal static class PreferenceFileFormat
     private const string FloatProperty = "float";
     private const string StringProperty = "string";
 
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads <paramref name="content"/> into <paramref name="values"/>; answers what is wrong with it, or null when it is good.</summary>
     public static string? TryRead(byte[] content, Dictionary<string, PreferenceValue> values)
     {
-        if (content.Length == 0)
+        var json = content.AsMemory();
+        if (json.Span.StartsWith(Utf8ByteOrderMark))
+        {
+            json = json[Utf8ByteOrderMark.Length..];
+        }
+
+        if (json.IsEmpty)
         {
             return "the file is empty";
         }
 
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(content);
+            using var document = JsonDocument.Parse(json);
+            return ReadRoot(document.RootElement, values);
         }
         catch (JsonException exception)
         {
             return $"it is not valid JSON ({exception.Message})";
         }
-
-        using (document)
+        catch (InvalidOperationException exception)
         {
-            return ReadRoot(document.RootElement, values);
+            // Names and texts are decoded only when read; bytes that are not UTF-8 or a lone surrogate surface here.
+            return $"it holds text that is not valid Unicode ({exception.Message})";
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix.Engine.Storage;
@@ -10,6 +9,9 @@ namespace Tavrix.Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Far above any real settings file; a longer one is damage.</summary>
+    internal const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly object gate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
 
@@ -93,9 +95,9 @@ public sealed class PreferenceStore
             {
                 if (unusableFileInTheWay)
                 {
-                    if (File.Exists(FilePath))
+                    if (StoredFile.IsPresent(FilePath))
                     {
-                        MoveAside();
+                        StoredFile.MoveAside(FilePath);
                     }
 
                     unusableFileInTheWay = false;
@@ -131,22 +133,13 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        byte[] content;
-        try
+        if (!StoredFile.IsPresent(FilePath))
         {
-            content = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it could not be read ({exception.Message})");
             return;
         }
 
-        var problem = PreferenceFileFormat.TryRead(content, values);
+        var content = StoredFile.TryRead(FilePath, MaxFileBytes, out var readProblem);
+        var problem = content is null ? readProblem : PreferenceFileFormat.TryRead(content, values);
         if (problem is not null)
         {
             values.Clear();
@@ -158,7 +151,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            var movedTo = MoveAside();
+            var movedTo = StoredFile.MoveAside(FilePath);
             Log.Warning($"Preferences file '{FilePath}' is unusable: {problem}. It was moved to '{movedTo}' and default settings are used.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -169,17 +162,4 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Renames the file to "name.corrupt-yyyyMMdd-HHmmss", with "-2", "-3", ... when that name is taken.</summary>
-    private string MoveAside()
-    {
-        var baseName = $"{FilePath}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var target = baseName;
-        for (var attempt = 2; File.Exists(target) || Directory.Exists(target); attempt++)
-        {
-            target = $"{baseName}-{attempt.ToString(CultureInfo.InvariantCulture)}";
-        }
-
-        File.Move(FilePath, target, overwrite: false);
-        return target;
-    }
 }

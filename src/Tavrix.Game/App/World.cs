@@ -23,7 +23,8 @@ public sealed class World
 
     public int GetAllStars() => levelsCount * 3;
 
-    public int GetGainedStars() => gainedStars = GameData.GetStars(id);
+    /// <summary>Stars gained in this world's own levels; records of levels it does not have are not counted.</summary>
+    public int GetGainedStars() => gainedStars = GameData.GetStars(id, levelsCount);
 
     public int StarsToUnlock() => starsToUnlock;
 }

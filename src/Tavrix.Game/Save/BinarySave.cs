@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Storage;
 using Tavrix.Save;
@@ -6,10 +7,11 @@ using Tavrix.Save;
 namespace Corvane.Save;
 
 /// <summary>
-/// Keeps the progress list in "data/&lt;name&gt;.data" under the persistent data folder, as an MS-NRBF stream.
-/// Every save replaces the file atomically and first copies the previous good file to "&lt;name&gt;.data.bak".
-/// A file that cannot be used is moved aside as "&lt;name&gt;.data.corrupt-yyyyMMdd-HHmmss" and the backup takes
-/// its place, so a damaged file never stops the game and a readable one is never replaced by nothing.
+/// Keeps the progress list in "data/&lt;name&gt;.data" under the persistent data folder, as an MS-NRBF stream with a
+/// checksum beside it (see <see cref="ProgressChecksum"/>). Every save replaces the file atomically and first copies
+/// the previous file, when it is good, to "&lt;name&gt;.data.bak". A file that is missing or cannot be used is replaced
+/// from the backup; a file that cannot be used or needed repairs is kept as "&lt;name&gt;.data.corrupt-yyyyMMdd-HHmmss".
+/// So a damaged file never stops the game, is never lost, and never takes the place of a good backup.
 /// </summary>
 public static class BinarySave
 {
@@ -19,6 +21,9 @@ public static class BinarySave
     private const string FolderName = "data";
     private const string Extension = ".data";
 
+    /// <summary>A file with thousands of repairs is described by its first few.</summary>
+    private const int RepairsShown = 5;
+
     /// <summary>Writes <paramref name="data"/>, a list of <see cref="LevelData"/>; a failure is logged and the data stays with the caller.</summary>
     public static void Save<T>(T data, string name)
     {
@@ -27,8 +32,10 @@ public static class BinarySave
         var path = PathOf(name);
         try
         {
+            using var stream = new MemoryStream();
+            NrbfWriter.Write(stream, levels);
             KeepPreviousFile(path);
-            AtomicFile.Write(path, stream => NrbfWriter.Write(stream, levels));
+            WriteWithChecksum(path, stream.ToArray());
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -55,14 +62,21 @@ public static class BinarySave
             return default;
         }
 
-        if (!File.Exists(path))
+        RemoveLeftovers(path);
+        var file = ProgressReading.Of(path);
+        if (file.IsClean)
+        {
+            return (T?)(object?)file.Levels;
+        }
+
+        var backup = file.IsTrusted ? null : ProgressReading.Of(BackupOf(path));
+        if (!file.Present && backup is { Present: false })
         {
             Log.Warning("File does not exist");
             return default;
         }
 
-        var levels = Read(path, out _, out var problem) ?? Recover(path, problem);
-        return (T?)(object?)levels;
+        return (T?)(object?)Recover(file, backup);
     }
 
     private static string PathOf(string name) => Path.Combine(DataFolder.Current.Root, FolderName, name + Extension);
@@ -72,100 +86,165 @@ public static class BinarySave
     /// <summary>Copies a good current file to the backup; moves an unusable one aside so it is not lost either.</summary>
     private static void KeepPreviousFile(string path)
     {
-        if (!File.Exists(path))
+        var current = ProgressReading.Of(path);
+        if (!current.Present)
         {
             return;
         }
 
-        if (Read(path, out var content, out var problem) is not null)
+        if (current.IsClean)
         {
-            AtomicFile.Write(BackupOf(path), stream => stream.Write(content));
+            WriteWithChecksum(BackupOf(path), current.Content);
             return;
         }
 
-        var movedTo = MoveAside(path);
-        Log.Warning($"Progress file '{path}' was unusable before saving: {problem}. It was moved to '{movedTo}' and a new one is written.");
+        var movedTo = StoredFile.MoveAside(path);
+        Log.Warning($"Progress file '{path}' was unusable before saving: {Damage(current)}. It was moved to '{movedTo}' and a new one is written.");
     }
 
-    private static List<LevelData>? Recover(string path, string problem)
+    /// <summary>
+    /// Goes on with the repaired file, else the backup, else whatever records could be read of either; keeps every
+    /// damaged file aside, puts what is used in the file's place and logs it all in one warning.
+    /// </summary>
+    private static List<LevelData>? Recover(ProgressReading file, ProgressReading? backup)
     {
-        string where;
-        var movedAside = false;
+        var source = file.IsTrusted ? file
+            : backup!.IsTrusted ? backup
+            : file.Levels is not null ? file
+            : backup.Levels is not null ? backup
+            : null;
+
+        var report = new StringBuilder();
+        bool fileOutOfTheWay;
+        if (file.IsTrusted)
+        {
+            report.Append(CultureInfo.InvariantCulture, $"Progress file '{file.Path}' needed repairs: {Repairs(file)}. ");
+            fileOutOfTheWay = KeepAside(file, "The original", report);
+            report.Append(fileOutOfTheWay ? "; the repaired progress takes its place." : "; the repaired progress is used for this run.");
+        }
+        else
+        {
+            report.Append(CultureInfo.InvariantCulture, $"Progress file '{file.Path}' ");
+            if (file.Present)
+            {
+                report.Append(CultureInfo.InvariantCulture, $"is unusable: {file.Problem}. ");
+                fileOutOfTheWay = KeepAside(file, "It", report);
+                report.Append("; ");
+            }
+            else
+            {
+                report.Append("is missing; ");
+                fileOutOfTheWay = true;
+            }
+
+            report.Append(Outcome(file, backup!, source));
+        }
+
+        if (source is not null && fileOutOfTheWay)
+        {
+            // Back in place at once, so the next start finds the progress even if nothing is saved before then.
+            Restore(file.Path, source.ContentToRestore());
+        }
+
+        Log.Warning(report.ToString());
+        return source?.Levels;
+    }
+
+    private static string Outcome(ProgressReading file, ProgressReading backup, ProgressReading? source)
+    {
+        var outcome = new StringBuilder();
+        if (backup.IsTrusted)
+        {
+            outcome.Append(CultureInfo.InvariantCulture, $"the progress continues from the backup '{backup.Path}'");
+            if (!backup.IsClean)
+            {
+                outcome.Append(CultureInfo.InvariantCulture, $", which needed repairs: {Repairs(backup)} (");
+                KeepAside(backup, "the original", outcome);
+                outcome.Append(')');
+            }
+
+            return outcome.Append('.').ToString();
+        }
+
+        if (backup.Present)
+        {
+            outcome.Append(CultureInfo.InvariantCulture, $"the backup '{backup.Path}' is unusable too ({backup.Problem}; ");
+            KeepAside(backup, "it", outcome);
+            outcome.Append("), so ");
+        }
+        else
+        {
+            outcome.Append("there is no backup, so ");
+        }
+
+        if (source is null)
+        {
+            return outcome.Append("the progress starts empty.").ToString();
+        }
+
+        outcome.Append(CultureInfo.InvariantCulture, $"the progress continues from the records that could be read of the {(source == file ? "file" : "backup")}");
+        if (source.Repairs.Count > 0)
+        {
+            outcome.Append(CultureInfo.InvariantCulture, $", repaired: {Repairs(source)}");
+        }
+
+        return outcome.Append('.').ToString();
+    }
+
+    /// <summary>Moves a damaged file aside and says where to <paramref name="report"/>; false when it stays in the way.</summary>
+    private static bool KeepAside(ProgressReading damaged, string subject, StringBuilder report)
+    {
         try
         {
-            where = $"It was moved to '{MoveAside(path)}'";
-            movedAside = true;
+            report.Append(CultureInfo.InvariantCulture, $"{subject} was moved to '{StoredFile.MoveAside(damaged.Path)}'");
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            where = $"It could not be moved aside ({exception.Message}) and is left in place; the next save tries again";
+            report.Append(CultureInfo.InvariantCulture,
+                $"{subject} could not be moved aside ({exception.Message}) and is left in place; the next save tries again");
+            return false;
         }
-
-        var backup = BackupOf(path);
-        var hasBackup = File.Exists(backup);
-        var content = Array.Empty<byte>();
-        var backupProblem = string.Empty;
-        var levels = hasBackup ? Read(backup, out content, out backupProblem) : null;
-        if (levels is not null && movedAside)
-        {
-            // Back in place at once, so the next start finds the progress even if nothing is saved before then.
-            Restore(path, content);
-        }
-
-        var outcome = levels is not null ? $"the progress continues from the backup '{backup}'"
-            : hasBackup ? $"the backup '{backup}' is unusable too ({backupProblem}), so the progress starts empty"
-            : "there is no backup, so the progress starts empty";
-        Log.Warning($"Progress file '{path}' is unusable: {problem}. {where}; {outcome}.");
-        return levels;
     }
 
     private static void Restore(string path, byte[] content)
     {
         try
         {
-            AtomicFile.Write(path, stream => stream.Write(content));
+            WriteWithChecksum(path, content);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The backup could not be copied back to '{path}' ({exception.Message}); it is used for this run and kept.");
+            Log.Warning($"The progress could not be put back in '{path}' ({exception.Message}); it is used for this run and saved with the next result.");
         }
     }
 
-    /// <summary>The records in the file at <paramref name="path"/>, or null with the reason; never throws for a bad file.</summary>
-    private static List<LevelData>? Read(string path, out byte[] content, out string problem)
+    private static void WriteWithChecksum(string path, byte[] content)
     {
-        content = [];
-        try
-        {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                problem = string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes long, far more than a progress file can be");
-                return null;
-            }
-
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it could not be read ({exception.Message})";
-            return null;
-        }
-
-        return NrbfLevelReader.TryRead(content, out problem);
+        ProgressChecksum.WriteBefore(path, content);
+        AtomicFile.Write(path, stream => stream.Write(content));
     }
 
-    /// <summary>Renames the file to "name.corrupt-yyyyMMdd-HHmmss", with "-2", "-3", ... when that name is taken.</summary>
-    private static string MoveAside(string path)
+    /// <summary>Deletes what saves killed mid-write left of the file, its backup and their checksums.</summary>
+    private static void RemoveLeftovers(string path)
     {
-        var stamped = $"{path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var target = stamped;
-        for (var attempt = 2; File.Exists(target) || Directory.Exists(target); attempt++)
+        var backup = BackupOf(path);
+        var removed = AtomicFile.RemoveLeftovers(path) + AtomicFile.RemoveLeftovers(backup) +
+            AtomicFile.RemoveLeftovers(ProgressChecksum.SidecarOf(path)) + AtomicFile.RemoveLeftovers(ProgressChecksum.SidecarOf(backup));
+        if (removed > 0)
         {
-            target = string.Create(CultureInfo.InvariantCulture, $"{stamped}-{attempt}");
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Removed {removed} temporary files left in '{Path.GetDirectoryName(path)}' by saves that were cut off."));
         }
+    }
 
-        File.Move(path, target, overwrite: false);
-        return target;
+    private static string Damage(ProgressReading reading) => reading.IsTrusted ? $"it needed repairs: {Repairs(reading)}" : reading.Problem;
+
+    private static string Repairs(ProgressReading reading)
+    {
+        var shown = string.Join("; ", reading.Repairs.Take(RepairsShown));
+        return reading.Repairs.Count > RepairsShown
+            ? string.Create(CultureInfo.InvariantCulture, $"{shown}; and {reading.Repairs.Count - RepairsShown} more")
+            : shown;
     }
 }

@@ -48,12 +48,18 @@ public static class GameData
     }
 
     /// <summary>The stars gathered in a world: the sum over its records.</summary>
-    public static int GetStars(int worldId)
+    public static int GetStars(int worldId) => GetStars(worldId, short.MaxValue);
+
+    /// <summary>
+    /// The stars gathered in levels 1 to <paramref name="levelCount"/> of a world. A record of a level the world does
+    /// not have (from a later build, or damage) is kept in the file but not counted.
+    /// </summary>
+    public static int GetStars(int worldId, int levelCount)
     {
         var stars = 0;
         foreach (var level in Loaded)
         {
-            if (level.WorldId == worldId)
+            if (level.WorldId == worldId && level.LevelId >= 1 && level.LevelId <= levelCount)
             {
                 stars += level.Stars;
             }

@@ -6,8 +6,11 @@ using Tavrix.Save;
 namespace Corvane.Save;
 
 /// <summary>
-/// Reads the progress file back with the NRBF decoder and checks that it is exactly the list of level records that
-/// <see cref="NrbfWriter"/> writes. Anything else is answered with a plain description of what is wrong.
+/// Reads the progress file back with the NRBF decoder and checks that it has the shape that <see cref="NrbfWriter"/>
+/// writes: a list (item array, count, modification counter) of records with exactly the three 16-bit members
+/// WorldId, LevelId and Stars. The type and library names the file records are not checked, so a file of another
+/// build or another program with that shape is read too. Anything else is answered with a plain description of
+/// what is wrong.
 /// </summary>
 internal static class NrbfLevelReader
 {
@@ -19,8 +22,12 @@ internal static class NrbfLevelReader
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
     };
 
-    /// <summary>The records in <paramref name="content"/>, or null with <paramref name="problem"/> saying why not.</summary>
-    public static List<LevelData>? TryRead(byte[] content, out string problem)
+    /// <summary>
+    /// The records in <paramref name="content"/>, or null with <paramref name="problem"/> saying why not. A count
+    /// that disagrees with the records in the item array is repaired (the array's records are the progress) and
+    /// noted in <paramref name="repairs"/>.
+    /// </summary>
+    public static List<LevelData>? TryRead(byte[] content, ICollection<string> repairs, out string problem)
     {
         if (content.Length == 0)
         {
@@ -34,43 +41,31 @@ internal static class NrbfLevelReader
             return null;
         }
 
-        SerializationRecord root;
         try
         {
             using var stream = new MemoryStream(content, writable: false);
-            root = NrbfDecoder.Decode(stream, Options);
+            return ReadList(NrbfDecoder.Decode(stream, Options), repairs, out problem);
         }
         catch (Exception exception)
         {
-            // The decoder reports damage of every kind with its own exception types; all of them mean the same here.
+            // The decoder reports damage of every kind with its own exception types, some only when a record is
+            // reached (a reference to an object the file lacks); all of them mean the same here.
             problem = $"it is cut short or damaged ({exception.Message})";
-            return null;
-        }
-
-        try
-        {
-            return ReadList(root, out problem);
-        }
-        catch (Exception exception) when (exception is InvalidOperationException or InvalidCastException or KeyNotFoundException)
-        {
-            problem = $"its records have members of the wrong kind ({exception.Message})";
             return null;
         }
     }
 
-    private static List<LevelData>? ReadList(SerializationRecord root, out string problem)
+    private static List<LevelData>? ReadList(SerializationRecord root, ICollection<string> repairs, out string problem)
     {
-        if (root is not ClassRecord list || !IsLevelList(root.TypeName) || !ProgressFileTypes.ListMembers.All(list.HasMember))
+        if (root is not ClassRecord list || !ProgressFileTypes.ListMembers.All(list.HasMember))
         {
-            problem = $"it holds {Describe(root.TypeName)} instead of the list of level records";
+            problem = $"it holds {Describe(root.TypeName)} instead of a list of level records";
             return null;
         }
 
-        var count = list.GetInt32(ProgressFileTypes.Size);
-        if (list.GetArrayRecord(ProgressFileTypes.Items) is not SZArrayRecord<SerializationRecord> items ||
-            !IsType(items.TypeName.IsSZArray ? items.TypeName.GetElementType() : null, ProgressFileTypes.LevelData))
+        if (list.GetArrayRecord(ProgressFileTypes.Items) is not SZArrayRecord<SerializationRecord> items)
         {
-            problem = "its list has no array of level records";
+            problem = "its list has no array of records";
             return null;
         }
 
@@ -81,47 +76,50 @@ internal static class NrbfLevelReader
             return null;
         }
 
-        if (count < 0 || count > items.Length)
-        {
-            problem = string.Create(CultureInfo.InvariantCulture, $"its list counts {count} records in {items.Length} slots");
-            return null;
-        }
-
+        var count = list.GetInt32(ProgressFileTypes.Size);
         var slots = items.GetArray(allowNulls: true);
-        var levels = new List<LevelData>(count);
-        for (var i = 0; i < count; i++)
+        var levels = new List<LevelData>(slots.Length);
+        for (var i = 0; i < slots.Length; i++)
         {
-            if (slots[i] is not ClassRecord record || !IsType(record.TypeName, ProgressFileTypes.LevelData))
+            if (slots[i] is null)
             {
-                problem = string.Create(CultureInfo.InvariantCulture, $"record {i} is {Describe(slots[i]?.TypeName)}, not a level record");
-                return null;
+                continue;
             }
 
-            if (!record.MemberNames.SequenceEqual(ProgressFileTypes.RecordMembers))
+            if (slots[i] is not ClassRecord record || !TryReadRecord(record, out var level))
             {
                 problem = string.Create(CultureInfo.InvariantCulture,
-                    $"record {i} has the members {string.Join(", ", record.MemberNames)} instead of {string.Join(", ", ProgressFileTypes.RecordMembers)}");
+                    $"slot {i} of its list holds {Describe(slots[i]!.TypeName)}, not a record of the three 16-bit members {string.Join(", ", ProgressFileTypes.RecordMembers)}");
                 return null;
             }
 
-            levels.Add(new LevelData(
-                record.GetInt16(ProgressFileTypes.WorldId),
-                record.GetInt16(ProgressFileTypes.LevelId),
-                record.GetInt16(ProgressFileTypes.Stars)));
+            levels.Add(level);
+        }
+
+        if (count != levels.Count)
+        {
+            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"its list counted {count} records but holds {levels.Count}; all {levels.Count} are kept"));
         }
 
         problem = string.Empty;
         return levels;
     }
 
-    private static bool IsLevelList(TypeName type) =>
-        type.IsConstructedGenericType &&
-        type.GetGenericTypeDefinition().FullName == ProgressFileTypes.ListDefinition &&
-        type.GetGenericArguments() is [var argument] &&
-        IsType(argument, ProgressFileTypes.LevelData);
+    private static bool TryReadRecord(ClassRecord record, out LevelData level)
+    {
+        level = new LevelData();
+        if (record.MemberNames.Count() != ProgressFileTypes.RecordMembers.Length ||
+            !ProgressFileTypes.RecordMembers.All(record.HasMember) ||
+            record.GetRawValue(ProgressFileTypes.WorldId) is not short worldId ||
+            record.GetRawValue(ProgressFileTypes.LevelId) is not short levelId ||
+            record.GetRawValue(ProgressFileTypes.Stars) is not short stars)
+        {
+            return false;
+        }
 
-    private static bool IsType(TypeName? type, string fullName) =>
-        type is not null && type.FullName == fullName && type.AssemblyName?.Name == ProgressFileTypes.LibrarySimpleName;
+        level = new LevelData(worldId, levelId, stars);
+        return true;
+    }
 
     private static string Describe(TypeName? type) => type is null ? "nothing" : $"a {type.FullName}";
 }

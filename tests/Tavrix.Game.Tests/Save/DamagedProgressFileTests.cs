@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
-using System.Text;
 using Corvane.Save;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Storage;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Save;
 
 namespace Tavrix.Game.Tests.Save;
@@ -12,22 +12,23 @@ public sealed class DamagedProgressFileTests : IDisposable
 
     public static TheoryData<string> Damages => [.. DamagedFiles.Keys];
 
+    public static TheoryData<string> NotRegularFiles => NotRegularFile.Kinds;
+
     private static Dictionary<string, Func<byte[]>> DamagedFiles { get; } = new()
     {
         ["empty"] = () => [],
-        ["cut after the header"] = () => Good()[..17],
-        ["cut in the list"] = () => Good()[..150],
-        ["cut in the records"] = () => Good()[..^20],
-        ["cut before the end record"] = () => Good()[..^1],
-        ["random bytes"] = () => RandomBytes(2000),
-        ["random bytes after a valid header"] = () => [.. Good()[..17], .. RandomBytes(500)],
-        ["a list of another class"] = () => Replace(Good(), "Tavrix.Save.LevelData", "Tavrix.Save.OtherData"),
-        ["records of another library"] = () => Replace(Good(), "Tavrix.Game,", "Tavrix.Gems,"),
-        ["a string instead of the list"] = StringPayload,
-        ["records with other members"] = () => Replace(Good(), "WorldId", "WorldNo"),
-        ["two billion declared slots"] = () => DeclaredSlots(2_000_000_000, withNulls: true),
-        ["two billion declared slots, cut short"] = () => DeclaredSlots(2_000_000_000, withNulls: false),
-        ["more records counted than slots"] = CountBeyondSlots,
+        ["cut after the header"] = () => ProgressBytes.Three()[..17],
+        ["cut in the list"] = () => ProgressBytes.Three()[..150],
+        ["cut in the records"] = () => ProgressBytes.Three()[..^20],
+        ["cut before the end record"] = () => ProgressBytes.Three()[..^1],
+        ["random bytes"] = () => ProgressBytes.RandomBytes(2000),
+        ["random bytes after a valid header"] = () => [.. ProgressBytes.Three()[..17], .. ProgressBytes.RandomBytes(500)],
+        ["a reference to an object the file lacks"] = () => ProgressBytes.WithDanglingReference(ProgressBytes.Twenty(), 5),
+        ["a string instead of the list"] = ProgressBytes.StringPayload,
+        ["records with other members"] = () => ProgressBytes.Replace(ProgressBytes.Three(), "WorldId", "WorldNo"),
+        ["a list without its counter"] = () => ProgressBytes.Replace(ProgressBytes.Three(), "_version", "_versio2"),
+        ["two billion declared slots"] = () => ProgressBytes.DeclaredSlots(2_000_000_000, withNulls: true),
+        ["two billion declared slots, cut short"] = () => ProgressBytes.DeclaredSlots(2_000_000_000, withNulls: false),
         ["absurdly large"] = () => new byte[BinarySave.MaxFileBytes + 1],
     };
 
@@ -37,27 +38,91 @@ public sealed class DamagedProgressFileTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_moved_aside_with_a_warning_and_the_backup_takes_its_place(string damage)
     {
-        GameData.SaveLevelData(new LevelData(1, 1, 3));
-        GameData.SaveLevelData(new LevelData(1, 2, 2));
+        SaveTwoLevels();
         var damaged = DamagedFiles[damage]();
         File.WriteAllBytes(data.ProgressFile, damaged);
+
+        AssertTheBackupTookItsPlace();
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(data.MovedAside())));
+    }
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void Something_other_than_a_regular_file_is_moved_aside_unopened_and_the_backup_takes_its_place(string kind)
+    {
+        SaveTwoLevels();
+        File.Delete(data.ProgressFile);
+        NotRegularFile.Create(kind, data.ProgressFile);
+
+        AssertTheBackupTookItsPlace();
+    }
+
+    [Fact]
+    public void A_missing_file_is_replaced_by_the_backup_which_later_saves_do_not_shrink()
+    {
+        SaveTwoLevels();
+        File.Delete(data.ProgressFile);
+
+        AssertTheBackupTookItsPlace(movedAside: false);
+        GameData.SaveLevelData(new LevelData(1, 3, 1));
+        GameData.SaveLevelData(new LevelData(1, 4, 1));
+        GameData.ResetForTests();
+
+        Assert.Equal(3, GameData.Levels.Count);
+        Assert.Equal(2, NrbfLevelReader.TryRead(File.ReadAllBytes(data.BackupFile), new List<string>(), out _)!.Count);
+    }
+
+    [Theory]
+    [InlineData("stars raised")]
+    [InlineData("count lowered")]
+    public void A_change_that_still_decodes_is_caught_by_the_checksum_and_the_backup_takes_its_place(string change)
+    {
+        SaveTwoLevels();
+        var content = File.ReadAllBytes(data.ProgressFile);
+        var changed = change == "count lowered" ? ProgressBytes.WithCount(content, 1) : RaiseLastStars(content);
+        Assert.NotNull(NrbfLevelReader.TryRead(changed, new List<string>(), out _));
+        File.WriteAllBytes(data.ProgressFile, changed);
+
+        AssertTheBackupTookItsPlace();
+        Assert.Contains("checksum", Assert.Single(data.Log.Texts(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void A_file_without_a_checksum_from_an_older_build_is_accepted()
+    {
+        SaveTwoLevels();
+        File.Delete(ProgressChecksum.SidecarOf(data.ProgressFile));
         GameData.ResetForTests();
         data.Log.Clear();
 
-        var level = Assert.Single(GameData.Levels);
+        Assert.Equal(2, GameData.Levels.Count);
+        Assert.Empty(data.Log.Messages);
+    }
 
-        Assert.Equal((1, 1, 3), (level.WorldId, level.LevelId, level.Stars));
-        var movedAside = Assert.Single(data.MovedAside());
-        Assert.Matches(@"levels\.data\.corrupt-\d{8}-\d{6}$", movedAside);
-        Assert.Equal(damaged, File.ReadAllBytes(movedAside));
-        var warning = Assert.Single(data.Log.Texts(LogLevel.Warning));
-        Assert.Contains(movedAside, warning);
-        Assert.Contains("continues from the backup", warning);
-
-        // The backup is back in place, so the next start reads it without a word.
+    [Fact]
+    public void A_save_cut_off_between_the_checksum_and_the_file_leaves_the_old_file_accepted()
+    {
+        SaveTwoLevels();
+        ProgressChecksum.WriteBefore(data.ProgressFile, ProgressBytes.Three());
         GameData.ResetForTests();
-        Assert.Single(GameData.Levels);
-        Assert.Single(data.Log.Texts(LogLevel.Warning));
+        data.Log.Clear();
+
+        Assert.Equal(2, GameData.Levels.Count);
+        Assert.Empty(data.Log.Messages);
+        Assert.Empty(data.MovedAside());
+    }
+
+    [Fact]
+    public void A_changed_file_without_a_usable_backup_still_gives_the_records_it_holds()
+    {
+        SaveTwoLevels();
+        File.WriteAllBytes(data.ProgressFile, RaiseLastStars(File.ReadAllBytes(data.ProgressFile)));
+        File.Delete(data.BackupFile);
+        GameData.ResetForTests();
+
+        Assert.Equal(2, GameData.Levels.Count);
+        Assert.Contains("could be read of the file", Assert.Single(data.Log.Texts(LogLevel.Warning)));
+        Assert.Single(data.MovedAside());
     }
 
     [Theory]
@@ -81,18 +146,19 @@ public sealed class DamagedProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_backup_as_well_is_named_and_the_progress_starts_empty()
+    public void A_damaged_backup_as_well_is_named_kept_aside_and_the_progress_starts_empty()
     {
         Directory.CreateDirectory(data.DataDirectory);
-        File.WriteAllBytes(data.ProgressFile, RandomBytes(100));
-        File.WriteAllBytes(data.BackupFile, Good()[..40]);
+        File.WriteAllBytes(data.ProgressFile, ProgressBytes.RandomBytes(100));
+        var damagedBackup = ProgressBytes.Three()[..40];
+        File.WriteAllBytes(data.BackupFile, damagedBackup);
 
         Assert.Empty(GameData.Levels);
 
         var warning = Assert.Single(data.Log.Texts(LogLevel.Warning));
         Assert.Contains(data.BackupFile, warning);
         Assert.Contains("unusable too", warning);
-        Assert.True(File.Exists(data.BackupFile));
+        Assert.Equal(damagedBackup, File.ReadAllBytes(Assert.Single(Directory.GetFiles(data.DataDirectory, "levels.data.bak.corrupt-*"))));
     }
 
     [Fact]
@@ -101,7 +167,7 @@ public sealed class DamagedProgressFileTests : IDisposable
         GameData.SaveLevelData(new LevelData(1, 1, 1));
         GameData.SaveLevelData(new LevelData(1, 2, 1));
         var goodBackup = File.ReadAllBytes(data.BackupFile);
-        File.WriteAllBytes(data.ProgressFile, RandomBytes(64));
+        File.WriteAllBytes(data.ProgressFile, ProgressBytes.RandomBytes(64));
         data.Log.Clear();
 
         GameData.SaveLevelData(new LevelData(1, 3, 1));
@@ -125,78 +191,62 @@ public sealed class DamagedProgressFileTests : IDisposable
         Assert.Equal(2, data.MovedAside().Length);
     }
 
-    private static byte[] Good()
+    [Fact]
+    public void Temporary_files_of_saves_that_were_cut_off_are_removed_at_the_start()
     {
-        using var stream = new MemoryStream();
-        NrbfWriter.Write(stream, [new LevelData(1, 1, 3), new LevelData(1, 2, 2), new LevelData(2, 1, 1)]);
-        return stream.ToArray();
-    }
-
-    private static byte[] RandomBytes(int count)
-    {
-        var bytes = new byte[count];
-        new Random(1234).NextBytes(bytes);
-        return bytes;
-    }
-
-    /// <summary>Swaps a name for another of the same length, so every length prefix stays right.</summary>
-    private static byte[] Replace(byte[] content, string name, string replacement)
-    {
-        Assert.Equal(name.Length, replacement.Length);
-        var text = Encoding.Latin1.GetString(content);
-        Assert.Contains(name, text);
-        return Encoding.Latin1.GetBytes(text.Replace(name, replacement, StringComparison.Ordinal));
-    }
-
-    private static byte[] StringPayload()
-    {
-        using var stream = new MemoryStream();
-        using var writer = new BinaryWriter(stream);
-        writer.Write((byte)0);
-        writer.Write(1);
-        writer.Write(-1);
-        writer.Write(1);
-        writer.Write(0);
-        writer.Write((byte)6);
-        writer.Write(1);
-        writer.Write("not the progress");
-        writer.Write((byte)11);
-        return stream.ToArray();
-    }
-
-    /// <summary>An empty list whose item array declares <paramref name="slots"/> slots, filled by one null run or not at all.</summary>
-    private static byte[] DeclaredSlots(int slots, bool withNulls)
-    {
-        using var stream = new MemoryStream();
-        NrbfWriter.Write(stream, []);
-        var content = stream.ToArray();
-        var length = LengthFieldOfItemArray(content);
-        BinaryPrimitives.WriteInt32LittleEndian(content.AsSpan(length), slots);
-        if (!withNulls)
+        SaveTwoLevels();
+        string[] leftovers = [".levels.data", ".levels.data.bak", ".levels.data.sha256"];
+        foreach (var leftover in leftovers)
         {
-            return content;
+            File.WriteAllBytes(Path.Combine(data.DataDirectory, $"{leftover}.{Guid.NewGuid():N}.tmp"), [1, 2, 3]);
         }
 
-        var nulls = new byte[5];
-        nulls[0] = 14;
-        BinaryPrimitives.WriteInt32LittleEndian(nulls.AsSpan(1), slots);
-        return [.. content[..^1], .. nulls, content[^1]];
+        GameData.ResetForTests();
+        data.Log.Clear();
+
+        Assert.Equal(2, GameData.Levels.Count);
+        Assert.Empty(Directory.GetFiles(data.DataDirectory, "*.tmp"));
+        Assert.Contains("Removed 3 temporary files", Assert.Single(data.Log.Texts(LogLevel.Info)));
     }
 
-    private static byte[] CountBeyondSlots()
+    private void SaveTwoLevels()
     {
-        var content = Good();
-        // The count follows the member reference to the item array (record 9, id 3).
-        var reference = content.AsSpan().IndexOf((byte[])[9, 3, 0, 0, 0]);
-        BinaryPrimitives.WriteInt32LittleEndian(content.AsSpan(reference + 5), 9);
-        return content;
+        GameData.SaveLevelData(new LevelData(1, 1, 3));
+        GameData.SaveLevelData(new LevelData(1, 2, 2));
+        GameData.ResetForTests();
+        data.Log.Clear();
     }
 
-    /// <summary>The item array record: type 7, id 3, single, rank 1, then the length.</summary>
-    private static int LengthFieldOfItemArray(byte[] content)
+    /// <summary>The backup holds the first level only; after the load it is in the file's place, read at the next start without a word.</summary>
+    private void AssertTheBackupTookItsPlace(bool movedAside = true)
     {
-        var start = content.AsSpan().IndexOf((byte[])[7, 3, 0, 0, 0, 0, 1, 0, 0, 0]);
-        Assert.True(start > 0);
-        return start + 10;
+        var level = Assert.Single(GameData.Levels);
+
+        Assert.Equal((1, 1, 3), (level.WorldId, level.LevelId, level.Stars));
+        var warning = Assert.Single(data.Log.Texts(LogLevel.Warning));
+        Assert.Contains("continues from the backup", warning);
+        if (movedAside)
+        {
+            var setAside = Assert.Single(data.MovedAside());
+            Assert.Matches(@"levels\.data\.corrupt-\d{8}-\d{6}$", setAside);
+            Assert.Contains(setAside, warning);
+        }
+        else
+        {
+            Assert.Contains("is missing", warning);
+        }
+
+        GameData.ResetForTests();
+        Assert.Single(GameData.Levels);
+        Assert.Single(data.Log.Texts(LogLevel.Warning));
+    }
+
+    /// <summary>The last record's stars, the file's last two bytes before the end record, become 3.</summary>
+    private static byte[] RaiseLastStars(byte[] content)
+    {
+        var changed = content.ToArray();
+        Assert.NotEqual(3, changed[^3]);
+        changed[^3] = 3;
+        return changed;
     }
 }

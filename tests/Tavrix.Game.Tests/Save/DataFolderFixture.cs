@@ -28,9 +28,9 @@ public sealed class DataFolderFixture : IDisposable
 
     public string BackupFile => ProgressFile + ".bak";
 
-    /// <summary>The files next to the progress file whose names start with "levels.data.corrupt-".</summary>
+    /// <summary>What lies next to the progress file under a name that starts with "levels.data.corrupt-".</summary>
     public string[] MovedAside() =>
-        Directory.Exists(DataDirectory) ? Directory.GetFiles(DataDirectory, "levels.data.corrupt-*") : [];
+        Directory.Exists(DataDirectory) ? Directory.GetFileSystemEntries(DataDirectory, "levels.data.corrupt-*") : [];
 
     public void Dispose()
     {
