@@ -38,6 +38,14 @@ internal static class ProgressBytes
         return Encoding.Latin1.GetBytes(text.Replace(name, replacement, StringComparison.Ordinal));
     }
 
+    /// <summary>Exchanges two names of the same length.</summary>
+    public static byte[] Swap(byte[] content, string first, string second)
+    {
+        const string Placeholder = "\u0001";
+        var parked = Replace(content, first, new string(Placeholder[0], first.Length));
+        return Replace(Replace(parked, second, first), new string(Placeholder[0], first.Length), second);
+    }
+
     /// <summary>Replaces every recorded type and library name that contains <paramref name="part"/>, fixing the length prefixes.</summary>
     public static byte[] Rename(byte[] content, string part, string replacement)
     {
@@ -107,10 +115,16 @@ internal static class ProgressBytes
         return stream.ToArray();
     }
 
+    /// <summary>The name as the format records it: its length in 7-bit groups, then its UTF-8 bytes.</summary>
     private static byte[] Prefixed(string name)
     {
-        Assert.True(name.Length < 128);
-        return [(byte)name.Length, .. Encoding.UTF8.GetBytes(name)];
+        using var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(name);
+        }
+
+        return stream.ToArray();
     }
 
     private static byte[] ReplaceBytes(byte[] content, byte[] pattern, byte[] replacement)
