@@ -133,6 +133,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        AtomicFile.RemoveLeftovers(FilePath);
         if (!StoredFile.IsPresent(FilePath))
         {
             return;

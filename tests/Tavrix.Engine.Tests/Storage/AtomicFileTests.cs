@@ -34,4 +34,34 @@ public sealed class AtomicFileTests
         Assert.Equal("good", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(folder.Path));
     }
+
+    [Fact]
+    public void Leftovers_of_writes_cut_off_are_removed_but_not_a_temporary_file_being_written_nor_other_files()
+    {
+        using var folder = new TempFolder();
+        var path = folder.Combine("levels.data");
+        AtomicFile.WriteAllText(path, "good");
+        string[] leftovers = [folder.Combine($".levels.data.{Guid.NewGuid():N}.tmp"), folder.Combine($".levels.data.{Guid.NewGuid():N}.tmp")];
+        string[] others =
+        [
+            folder.Combine($".levels.data.bak.{Guid.NewGuid():N}.tmp"),
+            folder.Combine(".levels.data.mine.tmp"),
+            folder.Combine("levels.data.corrupt-20260101-000000"),
+        ];
+        foreach (var file in leftovers.Concat(others))
+        {
+            File.WriteAllText(file, "x");
+        }
+
+        var beingWritten = folder.Combine($".levels.data.{Guid.NewGuid():N}.tmp");
+        using (new FileStream(beingWritten, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            Assert.Equal(2, AtomicFile.RemoveLeftovers(path));
+        }
+
+        Assert.All(leftovers, file => Assert.False(File.Exists(file)));
+        Assert.All(others, file => Assert.True(File.Exists(file)));
+        Assert.True(File.Exists(beingWritten));
+        Assert.Equal("good", File.ReadAllText(path));
+    }
 }

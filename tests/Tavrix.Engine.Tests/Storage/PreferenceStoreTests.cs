@@ -26,7 +26,14 @@ public sealed class PreferenceStoreTests : IDisposable
         { "number stored as string", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Name\":{\"string\":3}}}") },
         { "unknown type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Music\":{\"bool\":true}}}") },
         { "two types in one value", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Music\":{\"int\":1,\"float\":1}}}") },
+        { "invalid UTF-8 in a text", [.. "{\"version\":1,\"values\":{\"Name\":{\"string\":\"a"u8, 0xC3, .. "\"}}}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"version\":1,\"values\":{\"Na"u8, 0xFF, .. "me\":{\"int\":1}}}"u8] },
+        { "a lone surrogate escape", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Name\":{\"string\":\"\\uD800\"}}}") },
+        { "a low surrogate escape alone", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"\\uDC00\":{\"int\":1}}}") },
+        { "a byte-order mark and nothing else", [0xEF, 0xBB, 0xBF] },
     };
+
+    public static TheoryData<string> NotRegularFiles => NotRegularFile.Kinds;
 
     public void Dispose()
     {
@@ -133,6 +140,32 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(0, new PreferenceStore(FilePath).GetInt("Music", 7));
         Assert.Single(log.Messages);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"values\":{\"Music\":{\"int\":0}}}"u8]);
+
+        Assert.Equal(0, new PreferenceStore(FilePath).GetInt("Music", 1));
+        Assert.Empty(log.Messages);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void Something_other_than_a_regular_file_is_moved_aside_unopened_and_defaults_are_used(string kind)
+    {
+        NotRegularFile.Create(kind, FilePath);
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.False(store.HasKey("Music"));
+        var setAside = Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+        Assert.Contains(setAside, Assert.Single(log.Messages).Text, StringComparison.Ordinal);
+        store.SetInt("Music", 0);
+        Assert.True(store.Save());
+        Assert.Equal(0, new PreferenceStore(FilePath).GetInt("Music", 7));
     }
 
     [Fact]
