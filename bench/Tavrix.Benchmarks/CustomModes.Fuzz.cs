@@ -20,17 +20,20 @@ public static partial class CustomModes
     }
 
     /// <summary>What a start does with the bytes of the progress file: decode, then check and repair the records.</summary>
-    private static void ReadProgress(byte[] content)
+    private static string ReadProgress(byte[] content)
     {
         var repairs = new List<string>();
         var levels = NrbfLevelReader.TryRead(content, repairs, out _);
-        if (levels is not null)
+        if (levels is null)
         {
-            LevelRecordCheck.Repair(levels, repairs);
+            return "refused";
         }
+
+        LevelRecordCheck.Repair(levels, repairs);
+        return repairs.Count == 0 ? "read" : "repaired";
     }
 
-    private static void ReadPreferences(byte[] content) => PreferenceFileFormat.TryRead(content, []);
+    private static string ReadPreferences(byte[] content) => PreferenceFileFormat.TryRead(content, []) is null ? "read" : "refused";
 
     private static byte[][] ProgressSeeds() => [Progress(0), Progress(1), Progress(3), Progress(20)];
 

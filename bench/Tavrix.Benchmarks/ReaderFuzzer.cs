@@ -4,13 +4,15 @@ using System.Globalization;
 namespace Tavrix.Benchmarks;
 
 /// <summary>
-/// A plain mutation loop over a file reader: each input is a good file with a few random changes (bit flips, bytes
-/// set to edge values, 32-bit edge numbers, inserted, removed or repeated runs, cuts, tokens of the format). The
+/// A plain mutation loop over a file reader. It first tries every single byte value at every position of each good
+/// file (which covers every bit flip), then inputs that are a good file with a few random changes (bit flips, bytes
+/// set to edge values, 32-bit edge numbers, inserted, removed or repeated runs, cuts, tokens of the format), half of
+/// them with a single change so that many still get deep into the reader. The
 /// reader must answer every input without an exception, within <see cref="HangLimit"/> and without allocating more
-/// than <see cref="AllocationLimit"/>. An input that breaks a rule is written to the output folder; one that runs past
+/// than <see cref="AllocationLimit"/>; it answers a word for what it made of the input (read, repaired, refused), counted. An input that breaks a rule is written to the output folder; one that runs past
 /// the limit is written by a watchdog before the process exits, so a real hang is caught too.
 /// </summary>
-public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IReadOnlyList<byte[]> tokens, Action<byte[]> read)
+public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IReadOnlyList<byte[]> tokens, Func<byte[], string> read)
 {
     private const int MaxChangesPerInput = 6;
     private const int MaxInsertedRun = 64;
@@ -40,22 +42,26 @@ public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IRead
         watchdog.Start();
 
         var escaped = new Dictionary<string, int>(StringComparer.Ordinal);
+        var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
         var overTime = 0;
         var overAllocation = 0;
         var kept = 0;
         var slowest = TimeSpan.Zero;
         var peakAllocation = 0L;
         var total = Stopwatch.StartNew();
-        for (var i = 0L; i < mutations; i++)
+        var singleChanges = seeds.Sum(seed => seed.Length * 255L);
+        var inputs = singleChanges + mutations;
+        for (var i = 0L; i < inputs; i++)
         {
-            var input = Mutate(random);
+            var input = i < singleChanges ? SingleChange(i) : Mutate(random);
             current = input;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Interlocked.Exchange(ref inputStarted, Stopwatch.GetTimestamp());
             string? failure = null;
             try
             {
-                read(input);
+                var outcome = read(input);
+                outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             }
             catch (Exception exception)
             {
@@ -93,7 +99,8 @@ public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IRead
         }
 
         var escapedTotal = escaped.Values.Sum();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {mutations} mutated inputs from {seeds.Count} seeds (seed {seed}) in {total.Elapsed.TotalSeconds:F1} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {singleChanges} single-byte changes and {mutations} random mutations of {seeds.Count} good files (seed {seed}) in {total.Elapsed.TotalSeconds:F1} s"));
+        Console.WriteLine("  outcomes: " + string.Join(", ", outcomes.OrderByDescending(pair => pair.Value).Select(pair => $"{pair.Key} {pair.Value}")));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  escaped exceptions: {escapedTotal}"));
         foreach (var (kind, count) in escaped.OrderByDescending(pair => pair.Value))
         {
@@ -110,10 +117,29 @@ public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IRead
         return escapedTotal + overTime + overAllocation == 0 ? 0 : 1;
     }
 
+    /// <summary>Input number <paramref name="index"/> of the pass over every other value of every byte of every seed.</summary>
+    private byte[] SingleChange(long index)
+    {
+        foreach (var seed in seeds)
+        {
+            if (index < seed.Length * 255L)
+            {
+                var changed = seed.ToArray();
+                var position = (int)(index / 255);
+                changed[position] = (byte)(changed[position] + 1 + index % 255);
+                return changed;
+            }
+
+            index -= seed.Length * 255L;
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
     private byte[] Mutate(Random random)
     {
         var bytes = new List<byte>(seeds[random.Next(seeds.Count)]);
-        var changes = random.Next(1, MaxChangesPerInput + 1);
+        var changes = random.Next(2) == 0 ? 1 : random.Next(2, MaxChangesPerInput + 1);
         for (var change = 0; change < changes; change++)
         {
             var at = bytes.Count == 0 ? 0 : random.Next(bytes.Count);
