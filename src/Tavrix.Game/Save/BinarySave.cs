@@ -182,7 +182,7 @@ public static class BinarySave
             return outcome.Append("the progress starts empty.").ToString();
         }
 
-        outcome.Append(CultureInfo.InvariantCulture, $"the progress continues from the records that could be read of the {(source == file ? "file" : "backup")}");
+        outcome.Append(CultureInfo.InvariantCulture, $"the progress continues from the records that could be read of the {(ReferenceEquals(source, file) ? "file" : "backup")}");
         if (source.Repairs.Count > 0)
         {
             outcome.Append(CultureInfo.InvariantCulture, $", repaired: {Repairs(source)}");

@@ -7,35 +7,14 @@ namespace Corvane.Save;
 /// One progress file (the file or its backup) read and checked once: present or not, its bytes, its records after
 /// the repairs it needed, and why it cannot be trusted (it cannot be read or decoded, or its checksum differs).
 /// </summary>
-internal sealed class ProgressReading
+/// <param name="Path">Where the file is.</param>
+/// <param name="Present">Whether anything is at <paramref name="Path"/>, usable or not.</param>
+/// <param name="Content">The bytes as on the disk; empty when they could not be read.</param>
+/// <param name="Levels">The records after repairs; null when the file could not be read or decoded.</param>
+/// <param name="Problem">Why the file cannot be trusted; empty when it can (its records may still have needed repairs).</param>
+/// <param name="Repairs">What had to be repaired in records that decoded.</param>
+internal sealed record ProgressReading(string Path, bool Present, byte[] Content, List<LevelData>? Levels, string Problem, List<string> Repairs)
 {
-    private ProgressReading(string path, bool present, byte[] content, List<LevelData>? levels, string problem, List<string> repairs)
-    {
-        Path = path;
-        Present = present;
-        Content = content;
-        Levels = levels;
-        Problem = problem;
-        Repairs = repairs;
-    }
-
-    public string Path { get; }
-
-    /// <summary>Whether anything is at <see cref="Path"/>, usable or not.</summary>
-    public bool Present { get; }
-
-    /// <summary>The bytes as on the disk; empty when they could not be read.</summary>
-    public byte[] Content { get; }
-
-    /// <summary>The records after repairs; null when the file could not be read or decoded.</summary>
-    public List<LevelData>? Levels { get; }
-
-    /// <summary>Why the file cannot be trusted; empty when it can (its records may still have needed repairs).</summary>
-    public string Problem { get; }
-
-    /// <summary>What had to be repaired in records that decoded.</summary>
-    public List<string> Repairs { get; }
-
     public bool IsTrusted => Levels is not null && Problem.Length == 0;
 
     /// <summary>Trusted and needing no repair: the file can stay as it is and may become the backup.</summary>
@@ -45,25 +24,25 @@ internal sealed class ProgressReading
     {
         if (!StoredFile.IsPresent(path))
         {
-            return new ProgressReading(path, present: false, [], null, "it does not exist", []);
+            return new ProgressReading(path, Present: false, [], null, "it does not exist", []);
         }
 
         var content = StoredFile.TryRead(path, BinarySave.MaxFileBytes, out var problem);
         if (content is null)
         {
-            return new ProgressReading(path, present: true, [], null, problem, []);
+            return new ProgressReading(path, Present: true, [], null, problem, []);
         }
 
         var repairs = new List<string>();
         var read = NrbfLevelReader.TryRead(content, repairs, out problem);
         if (read is null)
         {
-            return new ProgressReading(path, present: true, content, null, problem, repairs);
+            return new ProgressReading(path, Present: true, content, null, problem, repairs);
         }
 
         var levels = LevelRecordCheck.Repair(read, repairs);
         var verdict = ProgressChecksum.Check(path, content, out var checksumProblem);
-        return new ProgressReading(path, present: true, content, levels, verdict == ProgressChecksum.Verdict.Differs ? checksumProblem : string.Empty, repairs);
+        return new ProgressReading(path, Present: true, content, levels, verdict == ProgressChecksum.Verdict.Differs ? checksumProblem : string.Empty, repairs);
     }
 
     /// <summary>The bytes to put in place of a damaged file: these exact bytes when clean, otherwise the records written anew.</summary>
