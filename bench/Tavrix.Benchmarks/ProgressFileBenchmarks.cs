@@ -7,7 +7,8 @@ namespace Tavrix.Benchmarks;
 
 /// <summary>
 /// Saving and loading a progress file of 1,000 records. A save checks the file it replaces, keeps it as the backup
-/// and writes the new one atomically (both flushed to the disk); a load reads and checks the whole list.
+/// and writes the new one atomically, each after its checksum (all four flushed to the disk); a load reads the file,
+/// checks its checksum and checks and repairs the whole list.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
