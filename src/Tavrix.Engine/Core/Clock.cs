@@ -30,6 +30,9 @@ public sealed class Clock
     /// <summary>Game time at the start of the current (or last) fixed step.</summary>
     public double FixedTime { get; private set; }
 
+    /// <summary>How far the clock is into the next fixed step, from 0 (just stepped) to 1: drawing interpolates by it.</summary>
+    public float FixedStepFraction => (float)Math.Clamp(accumulator / FixedDeltaTime, 0d, 1d);
+
     internal void BeginFrame(float deltaSeconds, double realTime)
     {
         var delta = Math.Clamp(deltaSeconds, 0f, MaximumDeltaTime);

@@ -16,6 +16,14 @@ public interface IRuntimeSystem
     {
     }
 
+    /// <summary>
+    /// After the frame's fixed steps, with the share of a step that the clock holds beyond them (0 to 1): place what
+    /// is drawn between its last two steps. Drawing only; the simulation never reads it.
+    /// </summary>
+    void Interpolate(float stepFraction)
+    {
+    }
+
     /// <summary>Between Start and Update (pointer events are delivered here).</summary>
     void BeforeUpdate()
     {

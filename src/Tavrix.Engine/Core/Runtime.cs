@@ -80,6 +80,11 @@ public sealed class Runtime
         }
 
         Clock.EndFixedSteps();
+        foreach (var system in systems)
+        {
+            system.Interpolate(Clock.FixedStepFraction);
+        }
+
         Lifecycle.RunPendingStarts();
         foreach (var system in systems)
         {

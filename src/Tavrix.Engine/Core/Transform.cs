@@ -5,6 +5,12 @@ namespace Tavrix.Engine.Core;
 /// <summary>
 /// Position, z rotation (degrees, counter-clockwise) and scale of an object, relative to its parent.
 /// A negative x scale mirrors. The world matrix is cached and rebuilt when this or a parent changes.
+/// <para>
+/// Beside this true pose, which game logic and physics read, an object can have a render pose: where it is drawn
+/// this frame (a body between its last two physics steps, a camera following that body). It moves the drawing of
+/// the object and of everything below it, and holds until the object next moves or turns, so a teleport is drawn
+/// where it lands.
+/// </para>
 /// </summary>
 public sealed class Transform : Component
 {
@@ -14,6 +20,11 @@ public sealed class Transform : Component
     private Vector2 localScale = Vector2.One;
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private bool worldDirty = true;
+    private bool hasRenderPose;
+    private Vector2 renderPoseFrom;
+    private float renderPoseFromRotation;
+    private float renderTurn;
+    private Matrix3x2 renderShift = Matrix3x2.Identity;
 
     internal Transform(GameObject owner)
     {
@@ -134,6 +145,33 @@ public sealed class Transform : Component
 
     /// <summary>World scale, ignoring rotation skew.</summary>
     public Vector2 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+
+    /// <summary>The world matrix the object is drawn with: its own, moved by the nearest render pose on it or above it.</summary>
+    public Matrix3x2 RenderMatrix => RenderPoseOwner() is { } owner ? WorldMatrix * owner.renderShift : WorldMatrix;
+
+    /// <summary>Where the object is drawn this frame (its <see cref="Position"/> unless a render pose moves it).</summary>
+    public Vector2 RenderPosition => RenderMatrix.Translation;
+
+    /// <summary>The world rotation in degrees the object is drawn at this frame.</summary>
+    public float RenderRotation => RenderPoseOwner() is { } owner ? Rotation + owner.renderTurn : Rotation;
+
+    /// <summary>
+    /// Draws this object (and what is below it) at <paramref name="position"/> and <paramref name="rotation"/> (world,
+    /// degrees) instead of its true pose, until it next moves or turns; the true pose and what reads it stay as they are.
+    /// </summary>
+    public void SetRenderPose(Vector2 position, float rotation)
+    {
+        renderPoseFrom = Position;
+        renderPoseFromRotation = Rotation;
+        renderTurn = rotation - renderPoseFromRotation;
+        renderShift = Matrix3x2.CreateTranslation(-renderPoseFrom) *
+            Matrix3x2.CreateRotation(renderTurn * MathF.PI / 180f) *
+            Matrix3x2.CreateTranslation(position);
+        hasRenderPose = true;
+    }
+
+    /// <summary>Draws the object at its true pose again.</summary>
+    public void ClearRenderPose() => hasRenderPose = false;
 
     public Vector2 Right => Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitX, WorldMatrix));
 
@@ -286,6 +324,24 @@ public sealed class Transform : Component
         {
             GameObject.Scene.RemoveRoot(GameObject);
         }
+    }
+
+    /// <summary>
+    /// The nearest transform on this one or above it that has a render pose, if that pose still holds. A pose that
+    /// no longer holds (its object moved since) is the true pose: the search ends there too, so a body below a
+    /// moving parent is drawn by its own pose, not the parent's.
+    /// </summary>
+    private Transform? RenderPoseOwner()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t.hasRenderPose)
+            {
+                return t.Position == t.renderPoseFrom && t.Rotation == t.renderPoseFromRotation ? t : null;
+            }
+        }
+
+        return null;
     }
 
     private void MarkDirty()

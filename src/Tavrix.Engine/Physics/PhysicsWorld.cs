@@ -138,6 +138,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     void IRuntimeSystem.FixedStep(float deltaSeconds) => Step(deltaSeconds);
 
+    void IRuntimeSystem.Interpolate(float stepFraction)
+    {
+        foreach (var rb in bodies)
+        {
+            rb.PlaceRenderPose(stepFraction);
+        }
+    }
+
     /// <summary>One physics step of <paramref name="deltaSeconds"/>, followed by the contact notices it produced.</summary>
     public void Step(float deltaSeconds)
     {
@@ -293,6 +301,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         bodies.AddSlotted(rb);
         rb.WrittenPosition = transform.Position;
         rb.WrittenAngle = body.Rotation;
+        rb.PreviousPosition = rb.WrittenPosition;
+        rb.PreviousAngle = rb.WrittenAngle;
+        rb.MarkSynced();
         rb.FreezeAnchor = transform.Position;
         var (velocity, degreesPerSecond) = rb.KeptMotion;
         body.LinearVelocity = velocity.ToAether();
@@ -335,6 +346,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         RemoveFreezeJoint(rb);
         world.Remove(body);
         rb.Body = null;
+        rb.Transform.ClearRenderPose();
         bodies.RemoveSlotted(rb);
     }
 
@@ -493,6 +505,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
+            rb.PreviousPosition = body.Position.ToNumerics();
+            rb.PreviousAngle = body.Rotation;
             if (!body.Enabled || body.BodyType == BodyType.Static)
             {
                 continue;
@@ -570,6 +584,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
                 rb.WrittenPosition = position;
                 rb.WrittenAngle = angle;
+                rb.MarkSynced();
             }
         }
         finally
@@ -588,6 +603,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         var transform = rb.Transform;
         var position = transform.Position.ToAether();
+        var jumped = transform.Position != rb.SyncedPosition || transform.Rotation != rb.SyncedRotation;
         body.SetTransformIgnoreContacts(ref position, transform.Rotation * AetherMath.DegreesToRadians);
         if (body.BodyType != BodyType.Static)
         {
@@ -596,6 +612,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         rb.WrittenPosition = transform.Position;
         rb.WrittenAngle = body.Rotation;
+        rb.MarkSynced();
+        if (jumped)
+        {
+            // A jump is no motion to draw: interpolation starts again from where the body landed.
+            rb.PreviousPosition = rb.WrittenPosition;
+            rb.PreviousAngle = rb.WrittenAngle;
+        }
+
         rb.FreezeAnchor = transform.Position;
         if (rb.FreezeJoint is not null)
         {

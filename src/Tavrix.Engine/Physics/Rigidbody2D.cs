@@ -9,6 +9,11 @@ namespace Tavrix.Engine.Physics;
 /// Makes an object a physics body: its colliders (on the object and below it) move with it, and after each physics
 /// step the simulation writes the body's position and rotation to the transform. Moving the transform teleports the
 /// body. Angles and angular velocities are in degrees (per second), counter-clockwise.
+/// <para>
+/// Steps and frames do not line up (50 steps a second, frames at the display's rate), so the body is drawn at a
+/// render pose between its last two steps (see <see cref="Transform.SetRenderPose"/>); its transform keeps the
+/// simulated pose. A teleport is drawn where it lands, never smeared across the jump.
+/// </para>
 /// </summary>
 public sealed class Rigidbody2D : Component, ISlotted
 {
@@ -58,6 +63,16 @@ public sealed class Rigidbody2D : Component, ISlotted
     internal Vector2 WrittenPosition { get; set; }
 
     internal float WrittenAngle { get; set; }
+
+    /// <summary>The body's pose before the last step (radians): drawing interpolates from it to the pose now.</summary>
+    internal Vector2 PreviousPosition { get; set; }
+
+    internal float PreviousAngle { get; set; }
+
+    /// <summary>The transform's world pose as the simulation last left it; a different one means code moved the object since.</summary>
+    internal Vector2 SyncedPosition { get; set; }
+
+    internal float SyncedRotation { get; set; }
 
     /// <summary>Where a frozen position is held.</summary>
     internal Vector2 FreezeAnchor { get; set; }
@@ -291,6 +306,38 @@ public sealed class Rigidbody2D : Component, ISlotted
     internal (Vector2 Velocity, float DegreesPerSecond) KeptMotion => (keptVelocity, keptAngularVelocity);
 
     internal void OnTransformChanged(Transform transform) => World?.OnBodyMoved(this);
+
+    /// <summary>Where the simulation left the transform; from here on a change is a move by code.</summary>
+    internal void MarkSynced()
+    {
+        SyncedPosition = Transform.Position;
+        SyncedRotation = Transform.Rotation;
+    }
+
+    /// <summary>
+    /// Draws the body <paramref name="stepFraction"/> of the way from its pose before the last step to its pose now;
+    /// a body that code has moved since that step is drawn where it was put.
+    /// </summary>
+    internal void PlaceRenderPose(float stepFraction)
+    {
+        var transform = Transform;
+        if (Body is not { } body || (MoveQueued && (transform.Position != SyncedPosition || transform.Rotation != SyncedRotation)))
+        {
+            transform.ClearRenderPose();
+            return;
+        }
+
+        var behind = 1f - stepFraction;
+        var shift = (body.Position.ToNumerics() - PreviousPosition) * behind;
+        var turn = (body.Rotation - PreviousAngle) * behind;
+        if (shift == Vector2.Zero && turn == 0f)
+        {
+            transform.ClearRenderPose();
+            return;
+        }
+
+        transform.SetRenderPose(transform.Position - shift, transform.Rotation - (turn * AetherMath.RadiansToDegrees));
+    }
 
     protected internal override void OnEnable()
     {

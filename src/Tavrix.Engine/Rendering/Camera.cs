@@ -4,8 +4,9 @@ using Tavrix.Engine.Core;
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera at its object's position and rotation. It shows <see cref="orthographicSize"/> world units
-/// above and below its centre in its viewport, a part of the canvas given in fractions (top-left origin, y down).
+/// An orthographic camera at its object's render pose (see <see cref="Transform.SetRenderPose"/>). It shows
+/// <see cref="orthographicSize"/> world units above and below its centre in its viewport, a part of the canvas given
+/// in fractions (top-left origin, y down).
 /// Cameras draw in <see cref="depth"/> order; the first one clears the canvas with its <see cref="clearColor"/>.
 /// </summary>
 public sealed class Camera : Component
@@ -65,15 +66,15 @@ public sealed class Camera : Component
     /// <summary>Canvas pixels per world unit.</summary>
     public float PixelsPerUnit => PixelRect.Height / (2f * MathF.Max(orthographicSize, SmallestSize));
 
-    /// <summary>World point to canvas pixel.</summary>
+    /// <summary>World point to canvas pixel, as drawn.</summary>
     public Matrix3x2 WorldToCanvasMatrix
     {
         get
         {
             var rect = PixelRect;
             var pixelsPerUnit = rect.Height / (2f * MathF.Max(orthographicSize, SmallestSize));
-            return Matrix3x2.CreateTranslation(-Transform.Position) *
-                Matrix3x2.CreateRotation(-Transform.Rotation * MathF.PI / 180f) *
+            return Matrix3x2.CreateTranslation(-Transform.RenderPosition) *
+                Matrix3x2.CreateRotation(-Transform.RenderRotation * MathF.PI / 180f) *
                 Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) *
                 Matrix3x2.CreateTranslation(rect.Center);
         }

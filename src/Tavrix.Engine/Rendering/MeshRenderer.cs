@@ -17,7 +17,7 @@ public sealed class MeshRenderer : Renderer
 
     private bool reportedBadIndex;
 
-    public override RectF Bounds => mesh.TryGetLocalBounds(out var min, out var max) ? CornerBounds.Of(Transform.WorldMatrix, min, max) : new RectF(Transform.Position.X, Transform.Position.Y, 0f, 0f);
+    public override RectF Bounds => mesh.TryGetLocalBounds(out var min, out var max) ? CornerBounds.Of(Transform.RenderMatrix, min, max) : new RectF(Transform.RenderPosition.X, Transform.RenderPosition.Y, 0f, 0f);
 
     protected internal override void Draw(in CameraView view)
     {
@@ -38,7 +38,7 @@ public sealed class MeshRenderer : Renderer
             canvasPoints = new Vector2[Math.Max(vertices.Length, 64) * 2];
         }
 
-        var toCanvas = Transform.WorldMatrix * view.WorldToCanvas;
+        var toCanvas = Transform.RenderMatrix * view.WorldToCanvas;
         for (var i = 0; i < vertices.Length; i++)
         {
             canvasPoints[i] = Vector2.Transform(vertices[i], toCanvas);

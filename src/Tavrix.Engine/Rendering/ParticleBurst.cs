@@ -89,7 +89,7 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
         }
 
         random ??= new Random(seed);
-        var origin = Transform.Position;
+        var origin = Transform.RenderPosition;
         var life = Math.Max(0.01f, lifetime);
         for (var i = 0; i < size; i++)
         {

@@ -43,7 +43,7 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             LocalCorners(out var min, out var max);
-            return CornerBounds.Of(Transform.WorldMatrix, min, max);
+            return CornerBounds.Of(Transform.RenderMatrix, min, max);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class SpriteRenderer : Renderer
         // Local space has the pivot at the origin; flips mirror through it.
         var origin = -sprite.Pivot * drawn;
         var mirror = new Vector2(flipX ? -1f : 1f, flipY ? -1f : 1f);
-        var toCanvas = Matrix3x2.CreateScale(mirror) * Transform.WorldMatrix * view.WorldToCanvas;
+        var toCanvas = Matrix3x2.CreateScale(mirror) * Transform.RenderMatrix * view.WorldToCanvas;
         for (var row = 0; row < rowCount; row++)
         {
             var y = ys[row];

@@ -37,7 +37,7 @@ public sealed class TextLabel : Renderer
         get
         {
             var measured = Measure(RenderWorld.Current.Backend) * LineHeight;
-            var position = Transform.Position;
+            var position = Transform.RenderPosition;
             var left = position.X - (measured.X * AlignmentFactor);
             return new RectF(left, position.Y - (measured.Y / 2f), measured.X, measured.Y);
         }
@@ -66,7 +66,7 @@ public sealed class TextLabel : Renderer
         }
 
         var measured = Measure(view.Backend) * pixels;
-        var anchor = Vector2.Transform(Transform.Position, view.WorldToCanvas);
+        var anchor = Vector2.Transform(Transform.RenderPosition, view.WorldToCanvas);
         var topLeft = new Vector2(anchor.X - (measured.X * AlignmentFactor), anchor.Y - (measured.Y / 2f));
         var face = FontLookup.Get(view.Backend, fontFile, FontRasterSize.For(pixels));
         view.Backend.DrawText(face, text, topLeft, pixels, 0f, color);

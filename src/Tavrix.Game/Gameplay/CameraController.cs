@@ -9,6 +9,10 @@ namespace Tavrix.Game.Gameplay;
 /// The follow camera of a level, on the camera rig. By the level mode it follows the player's height exactly and
 /// its x within a dead zone (adventure and co-op), keeps the player 3 units left of the centre (runner), or only
 /// ever climbs with the player (jumper). A night level switches it to the night rig.
+/// <para>
+/// It follows twice by the same rule: its true position follows the player's true position (game logic reads it),
+/// and its render pose follows where the player is drawn, so the picture moves as smoothly as the player.
+/// </para>
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -91,6 +95,10 @@ public sealed class CameraController : Component
         }
 
         var mode = gameplayController?.mode ?? LevelManager.Mode.Normal;
+
+        // Where the camera was drawn last frame; its true position when something else has moved it since.
+        var drawnFrom = Transform.RenderPosition;
         Transform.Position = Follow(mode, Transform.Position, target.Transform.Position, xDistance);
+        Transform.SetRenderPose(Follow(mode, drawnFrom, target.Transform.RenderPosition, xDistance), Transform.Rotation);
     }
 }

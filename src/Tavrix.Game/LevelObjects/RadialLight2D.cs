@@ -60,11 +60,13 @@ public sealed class RadialLight2D : Component
     // After the frame's moves, so the light sits on the player in the picture drawn next.
     protected override void LateUpdate() => Follow();
 
+    /// <summary>Takes the target's true position, and is drawn where the target is drawn.</summary>
     private void Follow()
     {
         if (IsAlive(target))
         {
             Transform.Position = target!.Position;
+            Transform.SetRenderPose(target.RenderPosition, Transform.Rotation);
         }
     }
 }

@@ -9,6 +9,7 @@ namespace Tavrix.Game.Look;
 /// so far layers seem to slide slowly behind the level. With a <see cref="period"/>, a child that falls more than half
 /// a period behind or ahead of the camera moves a whole period over, so a layer of a few shapes never runs out on a
 /// long level; the period must be wider than the view plus the widest child, so the jump happens off screen.
+/// It is drawn by where the camera is drawn, so it scrolls as smoothly as the camera.
 /// </summary>
 public sealed class ParallaxLayer : Component
 {
@@ -32,6 +33,7 @@ public sealed class ParallaxLayer : Component
         var eye = camera.Transform.Position;
         var at = home + (eye * follow);
         Transform.Position = at;
+        Transform.SetRenderPose(home + (camera.Transform.RenderPosition * follow), Transform.Rotation);
         if (period > 0f)
         {
             WrapChildren(eye.X - at.X);
