@@ -87,6 +87,17 @@ public sealed class CameraTests
         Assert.Null(Camera.Main);
     }
 
+    [Fact]
+    public void A_camera_sees_from_its_render_pose_and_keeps_its_true_pose()
+    {
+        _ = new TestWorld();
+        var camera = MakeCamera(5f, Vector2.Zero);
+        camera.Transform.SetRenderPose(new Vector2(2f, 1f), 0f);
+
+        AssertClose(new Vector2(640f, 360f), camera.WorldToScreen(new Vector2(2f, 1f)));
+        Assert.Equal(Vector2.Zero, camera.Transform.Position);
+    }
+
     internal static Camera MakeCamera(float size, Vector2 position)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
