@@ -10,6 +10,7 @@ using Tavrix.Game.Gameplay;
 using Tavrix.Game.LevelObjects;
 using Tavrix.Game.Look;
 using Tavrix.Game.Tests.Save;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Gameplay;
 
@@ -101,8 +102,7 @@ public sealed class SmoothMotionTests
     private static HeadlessHost WalkRight(string level)
     {
         GameAssembly.RegisterContent();
-        var runtime = new Runtime();
-        EngineSystems.AddStandard(runtime, new ScriptedInputDevice(InputScript.Parse("1 press Right\n")));
+        var runtime = TestGame.NewRuntime(new ScriptedInputDevice(InputScript.Parse("1 press Right\n")));
         ContentStore.RegisterScenes(runtime);
         runtime.LoadSceneNow(level);
         var host = new HeadlessHost(runtime);
