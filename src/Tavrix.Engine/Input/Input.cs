@@ -24,6 +24,12 @@ public static class Input
 
     public static bool AnyKeyDown => System?.AnyKeyDown ?? false;
 
+    /// <summary>This frame's key presses in the order they happened, each once, however short.</summary>
+    public static ReadOnlySpan<Key> KeyPresses => System is { } system ? system.KeyPresses : default;
+
+    /// <summary>What the player used last: the pointer, or keys and a gamepad.</summary>
+    public static InputSource LastUsed => System?.LastUsed ?? InputSource.None;
+
     public static bool GetKey(Key key) => System?.GetKey(key) ?? false;
 
     public static bool GetKeyDown(Key key) => System?.GetKeyDown(key) ?? false;

@@ -14,12 +14,18 @@ public sealed class InputState
 
     private const int TypedCapacity = 64;
 
+    /// <summary>Key presses one frame can hold in order (the keyboard's own queue holds 16).</summary>
+    private const int PressCapacity = 32;
+
     private readonly bool[] keysHeld = new bool[KeySlots];
     private readonly bool[] keysPressed = new bool[KeySlots];
+    private readonly Key[] presses = new Key[PressCapacity];
     private readonly bool[] pointerButtons = new bool[PointerButtonSlots];
+    private readonly bool[] pointerPressed = new bool[PointerButtonSlots];
     private readonly bool[] gamepadButtons = new bool[GamepadButtonSlots];
     private readonly char[] typed = new char[TypedCapacity];
     private int typedLength;
+    private int pressCount;
 
     /// <summary>Pointer position in canvas pixels (origin top-left, y down).</summary>
     public Vector2 PointerPosition { get; set; }
@@ -32,6 +38,9 @@ public sealed class InputState
 
     public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedLength);
 
+    /// <summary>Every key press of this frame in the order it happened, a key pressed twice listed twice.</summary>
+    public ReadOnlySpan<Key> KeyPresses => presses.AsSpan(0, pressCount);
+
     public bool IsKeyHeld(Key key) => keysHeld[(int)key];
 
     /// <summary>The key went down during this frame (from the device's key queue), even if it is already up again.</summary>
@@ -39,11 +48,30 @@ public sealed class InputState
 
     public bool IsPointerButtonHeld(PointerButton button) => pointerButtons[(int)button];
 
+    /// <summary>The button went down during this frame, even if it is already up again.</summary>
+    public bool WasPointerButtonPressed(PointerButton button) => pointerPressed[(int)button];
+
     public bool IsGamepadButtonHeld(GamepadButton button) => gamepadButtons[(int)button];
 
     public void SetKeyHeld(Key key, bool held) => keysHeld[(int)key] = held && key != Key.None;
 
-    public void MarkKeyPressed(Key key) => keysPressed[(int)key] = key != Key.None;
+    /// <summary>Adds a press to this frame's list; what does not fit in one frame's list still counts as pressed.</summary>
+    public void MarkKeyPressed(Key key)
+    {
+        if (key == Key.None)
+        {
+            return;
+        }
+
+        keysPressed[(int)key] = true;
+        if (pressCount < PressCapacity)
+        {
+            presses[pressCount++] = key;
+        }
+    }
+
+    /// <summary>A press of the pointer button this frame, however short: it counts as held for this frame.</summary>
+    public void MarkPointerButtonPressed(PointerButton button) => pointerPressed[(int)button] = true;
 
     public void SetPointerButtonHeld(PointerButton button, bool held) => pointerButtons[(int)button] = held;
 
@@ -68,10 +96,12 @@ public sealed class InputState
         LeftStick = Vector2.Zero;
     }
 
-    /// <summary>Forgets what happened only during the frame (queued presses, wheel, typed text); held state stays.</summary>
+    /// <summary>Forgets what happened only during the frame (queued key and pointer presses, wheel, typed text); held state stays.</summary>
     public void ClearFrameEvents()
     {
         Array.Clear(keysPressed);
+        Array.Clear(pointerPressed);
+        pressCount = 0;
         typedLength = 0;
         Scroll = 0f;
     }
@@ -80,7 +110,10 @@ public sealed class InputState
     {
         other.keysHeld.CopyTo(keysHeld, 0);
         other.keysPressed.CopyTo(keysPressed, 0);
+        other.presses.CopyTo(presses, 0);
+        pressCount = other.pressCount;
         other.pointerButtons.CopyTo(pointerButtons, 0);
+        other.pointerPressed.CopyTo(pointerPressed, 0);
         other.gamepadButtons.CopyTo(gamepadButtons, 0);
         other.typed.CopyTo(typed, 0);
         typedLength = other.typedLength;

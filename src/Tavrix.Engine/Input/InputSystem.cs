@@ -19,13 +19,23 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
     private InputState current = new();
     private InputState previous = new();
     private string? typedText;
+    private bool polledBefore;
 
     public IInputDevice Device { get; set; } = device;
 
     /// <summary>A key, pointer button or gamepad button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>
+    /// Which the player used last: a pointer that moved or pressed, or a key, gamepad button or stick. Screens that
+    /// offer touch controls show them for the pointer; menus show the keyboard focus for keys.
+    /// </summary>
+    public InputSource LastUsed { get; private set; }
+
     public Vector2 PointerPosition => current.PointerPosition;
+
+    /// <summary>This frame's key presses in the order they happened, each once, however short.</summary>
+    public ReadOnlySpan<Key> KeyPresses => current.KeyPresses;
 
     public float ScrollDelta => current.Scroll;
 
@@ -39,8 +49,11 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
         (previous, current) = (current, previous);
         current.Clear();
         Device.Poll(Runtime.Current.Clock.FrameCount, current);
+        ListUnqueuedPresses();
         typedText = null;
         AnyKeyDown = FindAnyDown();
+        LastUsed = FindLastUsed();
+        polledBefore = true;
     }
 
     /// <summary>Held now, or pressed and already released inside this frame.</summary>
@@ -51,13 +64,13 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
     public bool GetKeyUp(Key key) =>
         !current.IsKeyHeld(key) && (previous.IsKeyHeld(key) || current.WasKeyPressed(key));
 
-    public bool GetPointerButton(PointerButton button) => current.IsPointerButtonHeld(button);
+    /// <summary>Held now, or pressed during this frame: a click shorter than a frame is held for its frame and released in the next.</summary>
+    public bool GetPointerButton(PointerButton button) => IsPointerDown(current, button);
 
     public bool GetPointerButtonDown(PointerButton button) =>
-        current.IsPointerButtonHeld(button) && !previous.IsPointerButtonHeld(button);
+        current.WasPointerButtonPressed(button) || (current.IsPointerButtonHeld(button) && !IsPointerDown(previous, button));
 
-    public bool GetPointerButtonUp(PointerButton button) =>
-        !current.IsPointerButtonHeld(button) && previous.IsPointerButtonHeld(button);
+    public bool GetPointerButtonUp(PointerButton button) => !IsPointerDown(current, button) && IsPointerDown(previous, button);
 
     public bool GetGamepadButton(GamepadButton button) => current.IsGamepadButtonHeld(button);
 
@@ -100,9 +113,38 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
         return MathF.Abs(stick) > MathF.Abs(strongest) ? stick : strongest;
     }
 
+    /// <summary>A device that reports keys only as held still lists each new one among the frame's presses.</summary>
+    private void ListUnqueuedPresses()
+    {
+        for (var key = 1; key < InputState.KeySlots; key++)
+        {
+            var k = (Key)key;
+            if (current.IsKeyHeld(k) && !previous.IsKeyHeld(k) && !current.WasKeyPressed(k))
+            {
+                current.MarkKeyPressed(k);
+            }
+        }
+    }
+
+    private static bool IsPointerDown(InputState state, PointerButton button) =>
+        state.IsPointerButtonHeld(button) || state.WasPointerButtonPressed(button);
+
     private static float Direction(bool negative, bool positive) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
 
-    private bool FindAnyDown()
+    private InputSource FindLastUsed()
+    {
+        if (AnyKeyOrPadDown() || current.LeftStick.Length() >= StickDeadZone)
+        {
+            return InputSource.KeysOrPad;
+        }
+
+        var moved = polledBefore && current.PointerPosition != previous.PointerPosition;
+        return moved || AnyPointerDown() || current.Scroll != 0f ? InputSource.Pointer : LastUsed;
+    }
+
+    private bool FindAnyDown() => AnyKeyOrPadDown() || AnyPointerDown();
+
+    private bool AnyKeyOrPadDown()
     {
         for (var key = 1; key < InputState.KeySlots; key++)
         {
@@ -112,17 +154,22 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
             }
         }
 
-        for (var button = 0; button < InputState.PointerButtonSlots; button++)
+        for (var button = 1; button < InputState.GamepadButtonSlots; button++)
         {
-            if (GetPointerButtonDown((PointerButton)button))
+            if (GetGamepadButtonDown((GamepadButton)button))
             {
                 return true;
             }
         }
 
-        for (var button = 1; button < InputState.GamepadButtonSlots; button++)
+        return false;
+    }
+
+    private bool AnyPointerDown()
+    {
+        for (var button = 0; button < InputState.PointerButtonSlots; button++)
         {
-            if (GetGamepadButtonDown((GamepadButton)button))
+            if (GetPointerButtonDown((PointerButton)button))
             {
                 return true;
             }

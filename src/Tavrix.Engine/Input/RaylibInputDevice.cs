@@ -23,7 +23,8 @@ public sealed class RaylibInputDevice(Func<Vector2, Vector2> windowToCanvas) : I
             state.SetKeyHeld(key, Raylib.IsKeyDown(RaylibKeyMap.ToRaylib(key)));
         }
 
-        // A key pressed and released between two polls is only in the queue, never "down".
+        // A key pressed and released between two polls is only in the queue, never "down"; the queue also keeps
+        // several presses of one frame apart and in order.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             state.MarkKeyPressed(RaylibKeyMap.FromRaylib(code));
@@ -41,7 +42,12 @@ public sealed class RaylibInputDevice(Func<Vector2, Vector2> windowToCanvas) : I
         state.PointerPosition = windowToCanvas(Raylib.GetMousePosition());
         foreach (var button in PointerButtons)
         {
-            state.SetPointerButtonHeld(button, Raylib.IsMouseButtonDown(RaylibKeyMap.ToRaylib(button)));
+            var raylibButton = RaylibKeyMap.ToRaylib(button);
+            state.SetPointerButtonHeld(button, Raylib.IsMouseButtonDown(raylibButton));
+            if (Raylib.IsMouseButtonPressed(raylibButton))
+            {
+                state.MarkPointerButtonPressed(button);
+            }
         }
 
         state.Scroll = Raylib.GetMouseWheelMove();

@@ -116,9 +116,10 @@ public sealed class ScriptedInputDevice : IInputDevice
         switch (change.Kind)
         {
             case ChangeKind.KeyDown:
-                if (!state.IsKeyHeld(command.Key))
+                if (!state.IsKeyHeld(command.Key) || state.WasKeyPressed(command.Key))
                 {
-                    // Up and down again on one frame is a fresh press, as the keyboard's key queue would report it.
+                    // Up and down again on one frame is a fresh press, and so is a second press of the same frame
+                    // (it implies a release between), as the keyboard's key queue would report them.
                     state.MarkKeyPressed(command.Key);
                 }
 
@@ -141,6 +142,12 @@ public sealed class ScriptedInputDevice : IInputDevice
                 dragging = true;
                 break;
             case ChangeKind.ButtonDown:
+                if (!state.IsPointerButtonHeld(command.PointerButton))
+                {
+                    // A release later on this frame still leaves the press visible for the frame.
+                    state.MarkPointerButtonPressed(command.PointerButton);
+                }
+
                 state.SetPointerButtonHeld(command.PointerButton, true);
                 break;
             case ChangeKind.ButtonUp:

@@ -40,7 +40,13 @@ internal static class ShapeSprites
             SpriteShape.Capsule => new SpriteBorder(PixelsPerUnit / 2f, 0f, PixelsPerUnit / 2f, 0f),
             _ => default,
         };
+        var cornerRadius = shape switch
+        {
+            SpriteShape.RoundedBox => PixelsPerUnit / 4f,
+            SpriteShape.Circle or SpriteShape.Capsule => PixelsPerUnit / 2f,
+            _ => 0f,
+        };
         var atlas = ShapeAtlas.Instance;
-        return Sprite.InRegion(PathOf(shape), atlas.Texture, atlas.RegionOf(shape), PixelsPerUnit, border);
+        return Sprite.InRegion(PathOf(shape), atlas.Texture, atlas.RegionOf(shape), PixelsPerUnit, border, cornerRadius);
     }
 }

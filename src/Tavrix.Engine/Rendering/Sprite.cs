@@ -14,8 +14,9 @@ public sealed class Sprite : IAsset
 
     private readonly SpriteTexture texture;
 
-    private Sprite(string name, SpriteTexture texture, RectF rect, float pixelsPerUnit, Vector2 pivot, SpriteBorder border)
+    private Sprite(string name, SpriteTexture texture, RectF rect, float pixelsPerUnit, Vector2 pivot, SpriteBorder border, float cornerRadius = 0f)
     {
+        CornerRadius = cornerRadius;
         Name = name;
         this.texture = texture;
         Rect = rect;
@@ -35,6 +36,9 @@ public sealed class Sprite : IAsset
     public Vector2 Pivot { get; }
 
     public SpriteBorder Border { get; }
+
+    /// <summary>How far the drawn shape's corners are rounded, in sprite pixels (a circle: half its size); 0 when square or not known.</summary>
+    public float CornerRadius { get; }
 
     /// <summary>Natural size in world units.</summary>
     public Vector2 Size => Rect.Size / PixelsPerUnit;
@@ -82,8 +86,8 @@ public sealed class Sprite : IAsset
     internal TextureHandle TextureFor(IRenderBackend backend) => texture.HandleFor(backend);
 
     /// <summary>A centred sprite over a region of a shared texture (an atlas).</summary>
-    internal static Sprite InRegion(string name, SpriteTexture texture, RectF region, float pixelsPerUnit, SpriteBorder border) =>
-        new(name, texture, region, pixelsPerUnit, new Vector2(0.5f), border);
+    internal static Sprite InRegion(string name, SpriteTexture texture, RectF region, float pixelsPerUnit, SpriteBorder border, float cornerRadius) =>
+        new(name, texture, region, pixelsPerUnit, new Vector2(0.5f), border, cornerRadius);
 
     public override string ToString() => Name;
 }

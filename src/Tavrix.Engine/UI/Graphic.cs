@@ -49,6 +49,9 @@ public abstract class Graphic : UiBehaviour
     /// <summary>Whether a screen point hits this element (its rectangle, unless the element knows better).</summary>
     internal virtual bool Hit(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
 
+    /// <summary>How far its corners are rounded, in the element's own units (0: square), so a focus ring can follow them.</summary>
+    internal virtual float CornerRadius => 0f;
+
     /// <summary>The size this element would like along an axis (0 = x, 1 = y) in canvas units; <paramref name="width"/> is the width it gets.</summary>
     internal virtual float PreferredSize(int axis, float width) => 0f;
 

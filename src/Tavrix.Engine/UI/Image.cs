@@ -44,6 +44,25 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>The sprite's corner radius as drawn: sliced corners keep their size, a simple sprite stretches with the rectangle.</summary>
+    internal override float CornerRadius
+    {
+        get
+        {
+            if (sprite is not { CornerRadius: > 0f } shape)
+            {
+                return 0f;
+            }
+
+            var rect = RectTransform.Rect;
+            var sliced = imageType is ImageType.Sliced or ImageType.Tiled && !shape.Border.IsZero;
+            var radius = sliced
+                ? shape.CornerRadius * UnitsPerSpritePixel
+                : shape.CornerRadius * MathF.Min(rect.Width / shape.Rect.Width, rect.Height / shape.Rect.Height);
+            return MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        }
+    }
+
     internal override float PreferredSize(int axis, float width) =>
         sprite is null ? 0f : (axis == 0 ? sprite.Rect.Width : sprite.Rect.Height) * UnitsPerSpritePixel;
 

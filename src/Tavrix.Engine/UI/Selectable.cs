@@ -43,12 +43,14 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
                 return SelectionState.Pressed;
             }
 
-            if (IsPointerInside)
+            // One element shows focus at a time: the hovered one while the pointer leads, the selected one while keys do.
+            var keysLead = System?.ShowSelectionHighlight ?? true;
+            if (IsPointerInside && !keysLead)
             {
                 return SelectionState.Highlighted;
             }
 
-            return IsSelected ? SelectionState.Selected : SelectionState.Normal;
+            return IsSelected && keysLead ? SelectionState.Selected : SelectionState.Normal;
         }
     }
 

@@ -4,9 +4,10 @@ namespace Tavrix.Engine.UI;
 
 /// <summary>
 /// Menus without a mouse: arrow keys, the D-pad and the left stick move the selection between selectables (repeating
-/// while held), Enter or gamepad A submits the selected element, Escape or gamepad B cancels. Elements that another
-/// element covers cannot be reached, so a panel over a menu keeps the selection to itself; canvases with keyboard
-/// navigation off take no part.
+/// while held), Enter or gamepad A submits the selected element, Escape or gamepad B cancels. Every key press of the
+/// frame counts, in order, so keys typed faster than the frames still arrive. A screen that opens selects its first
+/// element, so the first press already acts. Elements that another element covers cannot be reached, so a panel
+/// over a menu keeps the selection to itself; canvases with keyboard navigation off take no part.
 /// </summary>
 internal sealed class UiNavigator(UiSystem system)
 {
@@ -26,28 +27,79 @@ internal sealed class UiNavigator(UiSystem system)
             return;
         }
 
-        if (ReadMove(now) is { } direction)
+        if (system.SelectedObject is null)
         {
-            system.ShowSelectionHighlight = true;
-            Move(direction, canvases, selectables);
+            system.SetSelected(FirstReachable(canvases, selectables)?.GameObject);
         }
 
-        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetGamepadButtonDown(GamepadButton.South))
+        var pressedMove = false;
+        foreach (var key in Input.Input.KeyPresses)
         {
-            system.ShowSelectionHighlight = true;
-            if (system.SelectedObject is { } selected)
+            if (system.KeyboardCaptured)
             {
-                UiEvents.Execute<ISubmitHandler, int>(selected, 0, static (h, _) => h.OnSubmit());
+                // Enter opened a text field: the rest of the frame's keys are its text.
+                return;
             }
-            else
+
+            if (DirectionOf(key) is { } direction)
             {
-                system.SetSelected(FirstReachable(canvases, selectables)?.GameObject);
+                pressedMove = true;
+                Press(direction, now, canvases, selectables);
+            }
+            else if (key == Key.Enter)
+            {
+                Submit(canvases, selectables);
+            }
+            else if (key == Key.Escape)
+            {
+                Cancel(canvases, selectables);
             }
         }
 
-        if (Input.Input.GetKeyDown(Key.Escape) || Input.Input.GetGamepadButtonDown(GamepadButton.East))
+        if (!pressedMove && ReadHeldMove(now) is { } held)
+        {
+            Move(held, canvases, selectables);
+        }
+
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.South))
+        {
+            Submit(canvases, selectables);
+        }
+
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.East))
         {
             Cancel(canvases, selectables);
+        }
+    }
+
+    private static MoveDirection? DirectionOf(Key key) => key switch
+    {
+        Key.Up => MoveDirection.Up,
+        Key.Down => MoveDirection.Down,
+        Key.Left => MoveDirection.Left,
+        Key.Right => MoveDirection.Right,
+        _ => null,
+    };
+
+    /// <summary>A pressed arrow moves at once and starts the repeat for as long as it is held.</summary>
+    private void Press(MoveDirection direction, double now, IReadOnlyList<Canvas> canvases, IReadOnlyList<Selectable> selectables)
+    {
+        heldDirection = direction;
+        nextRepeat = now + RepeatDelay;
+        Move(direction, canvases, selectables);
+    }
+
+    private void Submit(IReadOnlyList<Canvas> canvases, IReadOnlyList<Selectable> selectables)
+    {
+        var selected = system.SelectedObject?.GetComponent<Selectable>();
+        if (selected is not null && selected.IsInteractable() && IsReachable(selected, canvases))
+        {
+            UiEvents.Execute<ISubmitHandler, int>(selected.GameObject, 0, static (h, _) => h.OnSubmit());
+        }
+        else
+        {
+            // What is selected cannot be seen (covered, or gone): show where the keys are first.
+            system.SetSelected(FirstReachable(canvases, selectables)?.GameObject);
         }
     }
 
@@ -91,8 +143,11 @@ internal sealed class UiNavigator(UiSystem system)
     private static Selectable? FirstReachable(IReadOnlyList<Canvas> canvases, IReadOnlyList<Selectable> selectables)
     {
         Selectable? first = null;
-        foreach (var selectable in selectables)
+
+        // By index: it runs every frame nothing is selected, and a list's enumerator behind the interface allocates.
+        for (var i = 0; i < selectables.Count; i++)
         {
+            var selectable = selectables[i];
             if (selectable.navigation.mode == NavigationMode.None || !selectable.IsInteractable() || !IsReachable(selectable, canvases))
             {
                 continue;
@@ -134,7 +189,8 @@ internal sealed class UiNavigator(UiSystem system)
         return hit is not null && hit.Transform.IsChildOf(selectable.Transform);
     }
 
-    private MoveDirection? ReadMove(double now)
+    /// <summary>A held arrow key repeats; the D-pad and the stick, which have no press queue, move when they turn a new way.</summary>
+    private MoveDirection? ReadHeldMove(double now)
     {
         var held = HeldDirection();
         if (held is null)

@@ -7,7 +7,14 @@ namespace Tavrix.Engine.UI;
 /// <summary>Draws user-interface elements through a render backend, mapping rectangles in an element's own space to the screen.</summary>
 internal sealed class UiPainter
 {
+    /// <summary>Points along each rounded corner of a ring.</summary>
+    private const int CornerSteps = 8;
+
+    private const int RingPoints = 4 * (CornerSteps + 1);
+
     private readonly Vector2[] quad = new Vector2[4];
+    private readonly Vector2[] ring = new Vector2[RingPoints * 2];
+    private readonly int[] ringIndices = new int[RingPoints * 6];
 
     public IRenderBackend Backend { get; private set; } = null!;
 
@@ -79,6 +86,49 @@ internal sealed class UiPainter
 
     /// <summary>An outline around a screen rectangle.</summary>
     public void Outline(RectF screen, float thickness, Color color) => Backend.DrawRectangleLines(screen, thickness, color);
+
+    /// <summary>
+    /// A ring <paramref name="thickness"/> wide, <paramref name="gap"/> outside a screen rectangle whose corners are
+    /// rounded by <paramref name="radius"/>; the ring's corners stay concentric with them, so it follows the shape.
+    /// </summary>
+    public void Ring(RectF screen, float radius, float gap, float thickness, Color color)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(screen.Width, screen.Height) / 2f);
+        var inner = radius + gap;
+        var outer = inner + thickness;
+        // Clockwise on screen (y down): top-left corner from pointing left to pointing up, and so on round.
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var centre = new Vector2(
+                corner is 0 or 3 ? screen.X + radius : screen.XMax - radius,
+                corner < 2 ? screen.Y + radius : screen.YMax - radius);
+            for (var step = 0; step <= CornerSteps; step++)
+            {
+                var angle = MathF.PI * (1f + (corner * 0.5f) + (0.5f * step / CornerSteps));
+                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var i = (corner * (CornerSteps + 1)) + step;
+                ring[i * 2] = centre + (direction * inner);
+                ring[(i * 2) + 1] = centre + (direction * outer);
+            }
+        }
+
+        for (var i = 0; i < RingPoints; i++)
+        {
+            var next = (i + 1) % RingPoints;
+            var a = i * 2;
+            var b = next * 2;
+
+            // Counter-clockwise on screen, as the backend draws front faces.
+            ringIndices[(i * 6) + 0] = a;
+            ringIndices[(i * 6) + 1] = b;
+            ringIndices[(i * 6) + 2] = a + 1;
+            ringIndices[(i * 6) + 3] = a + 1;
+            ringIndices[(i * 6) + 4] = b;
+            ringIndices[(i * 6) + 5] = b + 1;
+        }
+
+        Backend.DrawTriangles(ring, ringIndices, color);
+    }
 
     /// <summary>Twice the signed area in screen space (y down): positive for clockwise as seen on screen.</summary>
     private static float SignedArea(ReadOnlySpan<Vector2> points)

@@ -12,6 +12,10 @@ namespace Tavrix.Engine.UI;
 /// </summary>
 public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
 {
+    /// <summary>Canvas units between an element and its focus ring, and the ring's width: a gap keeps the ring readable on a button of a similar colour.</summary>
+    private const float FocusGap = 3f;
+    private const float FocusThickness = 4f;
+
     private readonly Runtime runtime;
     private readonly RenderWorld world;
     private readonly List<Canvas> canvases = [];
@@ -58,8 +62,14 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
     /// <summary>The element that Enter presses and the arrow keys move from.</summary>
     public GameObject? SelectedObject { get; private set; }
 
-    /// <summary>Whether the selected element is outlined: after keyboard or gamepad use, until the mouse is pressed.</summary>
-    public bool ShowSelectionHighlight { get; set; }
+    /// <summary>
+    /// Whether the keys lead: the selected element is ringed and tinted. After the pointer moved or pressed, the element
+    /// under the pointer is ringed and tinted instead (and becomes the selection), so only one element shows focus.
+    /// </summary>
+    public bool ShowSelectionHighlight { get; private set; } = true;
+
+    /// <summary>The interactable selectable under the pointer, or null.</summary>
+    public Selectable? HoveredSelectable { get; private set; }
 
     public Color SelectionHighlightColor { get; set; } = new(1f, 0.82f, 0.25f);
 
@@ -132,7 +142,9 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
         }
 
         var now = runtime.Clock.RealTimeSinceStartup;
+        ShowSelectionHighlight = Input.Input.LastUsed != Input.InputSource.Pointer;
         pointer.Process(ordered, now);
+        FollowPointer();
         navigator.Process(ordered, layout.Selectables, now);
     }
 
@@ -168,7 +180,6 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
     /// <summary>A press selects the pressed selectable, or clears the selection when it landed elsewhere.</summary>
     internal void PointerSelect(GameObject? pressed)
     {
-        ShowSelectionHighlight = false;
         var selectable = pressed?.GetComponent<Selectable>();
         SetSelected(selectable is not null && selectable.IsInteractable() && selectable.navigation.mode != NavigationMode.None ? pressed : null);
     }
@@ -209,16 +220,50 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
         }
     }
 
+    /// <summary>
+    /// While the pointer leads, what it hovers is the selection, so the keys go on from where the player looks.
+    /// A text field being edited keeps the selection (hovering elsewhere must not end the edit).
+    /// </summary>
+    private void FollowPointer()
+    {
+        HoveredSelectable = null;
+        for (var obj = pointer.Target; obj is not null; obj = obj.Transform.Parent?.GameObject)
+        {
+            if (obj.GetComponent<Selectable>() is { IsActiveAndEnabled: true } hovered)
+            {
+                HoveredSelectable = hovered.IsInteractable() ? hovered : null;
+                break;
+            }
+        }
+
+        if (!ShowSelectionHighlight && !KeyboardCaptured && HoveredSelectable is { navigation.mode: not NavigationMode.None, RectTransform.Canvas.keyboardNavigation: true } target)
+        {
+            SetSelected(target.GameObject);
+        }
+    }
+
+    /// <summary>Rings the focused element (the selection when keys lead, else what the pointer hovers) along its own outline.</summary>
     private void OutlineSelection(Canvas canvas)
     {
-        if (!ShowSelectionHighlight || SelectedObject?.GetComponent<RectTransform>() is not { IsLaidOut: true } selected || selected.Canvas != canvas)
+        if (!canvas.keyboardNavigation)
         {
             return;
         }
 
-        var bounds = selected.ScreenBounds;
-        var thickness = MathF.Max(2f, MathF.Round(3f * canvas.ScaleFactor));
-        painter.Outline(new RectF(bounds.X - thickness, bounds.Y - thickness, bounds.Width + (thickness * 2f), bounds.Height + (thickness * 2f)), thickness, SelectionHighlightColor);
+        var focus = ShowSelectionHighlight ? SelectedObject?.GetComponent<Selectable>() : HoveredSelectable;
+        if (focus is null || !EngineObject.IsAlive(focus) || !focus.RectTransform.IsLaidOut || focus.RectTransform.Canvas != canvas)
+        {
+            return;
+        }
+
+        var rect = focus.RectTransform;
+        var bounds = rect.ScreenBounds;
+        var scale = rect.Rect.Width > 0f ? bounds.Width / rect.Rect.Width : canvas.ScaleFactor;
+        var graphic = focus.targetGraphic ?? focus.GetComponent<Graphic>();
+        var radius = (graphic?.CornerRadius ?? 0f) * scale;
+        var gap = MathF.Round(FocusGap * canvas.ScaleFactor);
+        var thickness = MathF.Max(2f, MathF.Round(FocusThickness * canvas.ScaleFactor));
+        painter.Ring(bounds, radius, gap, thickness, SelectionHighlightColor);
     }
 
     /// <summary>Root canvases (not inside another canvas) by sort order, then by when they appeared.</summary>
