@@ -26,6 +26,72 @@ public sealed class InputTimingTests
         Assert.Equal(up, watcher.FramesWith($"{what}Up"));
     }
 
+    [Theory]
+    [InlineData("3 hold Down 0\n3 hold Down 0\n3 hold Enter 0", "Down,Down,Enter")]
+    [InlineData("3 tap Down\n3 tap Down\n3 tap Enter", "Down,Down,Enter")]
+    [InlineData("3 press Enter\n3 hold Up 0\n4 release Enter", "Enter,Up")]
+    [InlineData("2 press Enter\n3 press Enter\n3 hold Up 0", "Up")]
+    public void Every_press_of_a_frame_is_listed_once_in_order(string script, string presses)
+    {
+        var (_, watcher) = InputWatcher.Run(script, 4);
+        Assert.Equal([3], watcher.FramesWith($"presses={presses}"));
+    }
+
+    [Fact]
+    public void A_device_that_reports_keys_only_as_held_still_lists_each_new_press()
+    {
+        var device = new Tavrix.Engine.Tests.UI.FakeInputDevice();
+        var world = new TestWorld();
+        var system = new InputSystem(device);
+        world.Runtime.AddSystem(system);
+        var seen = new List<string>();
+        new GameObject("reader").AddComponent<Probe>().onUpdate = _ => seen.Add(string.Join(',', system.KeyPresses.ToArray()));
+
+        device.Hold(Key.Down);
+        world.Frames(2);
+        device.Hold(Key.Enter);
+        world.Frames(1);
+
+        Assert.Equal(["Down", string.Empty, "Enter"], seen);
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_is_held_for_its_frame_and_released_in_the_next()
+    {
+        var (_, watcher) = InputWatcher.Run("3 pointerpress Left\n3 pointerrelease Left", 5);
+        Assert.Equal([3], watcher.FramesWith("pointerDown"));
+        Assert.Equal([3], watcher.FramesWith("pointer"));
+        Assert.Equal([4], watcher.FramesWith("pointerUp"));
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_presses_a_button()
+    {
+        var clicks = 0;
+        var device = new PressOnlyDevice(new System.Numerics.Vector2(150f, 120f), frame: 3);
+        var world = new Tavrix.Engine.Tests.UI.UiWorld(w =>
+            Tavrix.Engine.Tests.UI.UiWorld.Button(Tavrix.Engine.Tests.UI.UiWorld.Canvas(), "Play", 100f, 100f).onClick.AddListener(() => clicks++));
+        world.Runtime.GetSystem<InputSystem>()!.Device = device;
+
+        world.Frame(4);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData("2 pointer 10 10", "Pointer")]
+    [InlineData("2 pointer 10 10\n3 tap A", "KeysOrPad")]
+    [InlineData("2 tap A\n3 click 5 5", "Pointer")]
+    [InlineData("2 click 5 5\n3 pad South", "KeysOrPad")]
+    [InlineData("2 click 5 5\n3 stick 0.9 0", "KeysOrPad")]
+    [InlineData("2 tap A\n3 scroll 1", "Pointer")]
+    [InlineData("", "None")]
+    public void The_last_used_input_is_the_last_that_moved_or_pressed(string script, string used)
+    {
+        var (_, watcher) = InputWatcher.Run(script, 5);
+        Assert.Contains($"used={used}", watcher.seen[^1].Split(' '));
+    }
+
     [Fact]
     public void Click_moves_the_pointer_and_holds_the_left_button_for_one_frame()
     {
@@ -118,6 +184,19 @@ public sealed class InputTimingTests
         Assert.False(device.Finished);
         world.Frames(1);
         Assert.True(device.Finished);
+    }
+
+    /// <summary>Like a touch that went down and up between two polls: only the press is reported, never a held button.</summary>
+    private sealed class PressOnlyDevice(System.Numerics.Vector2 at, int frame) : IInputDevice
+    {
+        public void Poll(int current, InputState state)
+        {
+            state.PointerPosition = at;
+            if (current == frame)
+            {
+                state.MarkPointerButtonPressed(PointerButton.Left);
+            }
+        }
     }
 
     /// <summary>Like the real keyboard when a key goes down and up between two polls: only the key queue has it.</summary>

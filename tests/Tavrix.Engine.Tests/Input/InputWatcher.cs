@@ -50,6 +50,8 @@ public sealed class InputWatcher : Component
         Mark(marks, TypedText.Length > 0, $"typed={TypedText}");
         marks.Add($"stick={LeftStick.X},{LeftStick.Y}");
         marks.Add($"axis={GetAxis("Horizontal")}");
+        marks.Add($"presses={string.Join(',', KeyPresses.ToArray())}");
+        marks.Add($"used={LastUsed}");
         seen.Add(string.Join(' ', marks));
     }
 

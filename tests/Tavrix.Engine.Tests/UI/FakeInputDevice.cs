@@ -8,6 +8,7 @@ public sealed class FakeInputDevice : IInputDevice
 {
     private readonly HashSet<Key> keys = [];
     private readonly HashSet<GamepadButton> pads = [];
+    private readonly List<Key> queued = [];
     private string typed = string.Empty;
     private float scroll;
 
@@ -22,6 +23,9 @@ public sealed class FakeInputDevice : IInputDevice
     public void Hold(GamepadButton button) => pads.Add(button);
 
     public void Release(GamepadButton button) => pads.Remove(button);
+
+    /// <summary>Keys pressed and released again within the next frame, in this order (as fast typing reaches the key queue).</summary>
+    public void Queue(params Key[] keys) => queued.AddRange(keys);
 
     /// <summary>Characters typed in the next frame only.</summary>
     public void Type(string text) => typed += text;
@@ -43,6 +47,12 @@ public sealed class FakeInputDevice : IInputDevice
             state.SetGamepadButtonHeld(button, true);
         }
 
+        foreach (var key in queued)
+        {
+            state.MarkKeyPressed(key);
+        }
+
+        queued.Clear();
         state.AppendTyped(typed);
         state.Scroll = scroll;
         typed = string.Empty;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.Rendering;
 using Tavrix.Engine.Tests.Rendering;
 using Tavrix.Engine.UI;
 
@@ -29,11 +30,23 @@ public class NavigationTests
     private static string? Selected(UiWorld world) => world.Ui.SelectedObject?.Name;
 
     [Fact]
+    public void A_screen_opens_with_its_first_button_selected_so_the_first_enter_presses_it()
+    {
+        var (world, _, clicks) = Menu();
+        Assert.Equal("Play", Selected(world));
+
+        world.Tap(Key.Enter);
+
+        Assert.Equal(["Play"], clicks);
+        Assert.True(world.Ui.ShowSelectionHighlight);
+    }
+
+    [Fact]
     public void Arrow_keys_move_the_selection_in_screen_order_and_enter_presses()
     {
         var (world, _, clicks) = Menu();
         var path = new List<string?>();
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Right, Key.Left, Key.Up })
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Up, Key.Right, Key.Left, Key.Up })
         {
             world.Tap(key);
             path.Add(Selected(world));
@@ -41,9 +54,22 @@ public class NavigationTests
 
         world.Tap(Key.Enter);
 
-        Assert.Equal(["Play", "Options", "Quit", "Quit", "Options", "Credits", "Options", "Play"], path);
+        Assert.Equal(["Options", "Quit", "Quit", "Options", "Credits", "Options", "Play"], path);
         Assert.Equal(["Play"], clicks);
-        Assert.True(world.Ui.ShowSelectionHighlight);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Enter }, "Quit")]
+    [InlineData(new[] { Key.Down, Key.Right, Key.Enter }, "Credits")]
+    [InlineData(new[] { Key.Down, Key.Enter, Key.Down }, "Options")]
+    [InlineData(new[] { Key.Enter, Key.Enter }, "Play,Play")]
+    public void Several_presses_within_one_frame_each_count_in_order(Key[] presses, string pressed)
+    {
+        var (world, _, clicks) = Menu();
+        world.Input.Queue(presses);
+        world.Frame();
+
+        Assert.Equal(pressed.Split(','), clicks);
     }
 
     [Fact]
@@ -70,9 +96,9 @@ public class NavigationTests
         var (world, _, _) = Menu();
         world.Input.Hold(Key.Down);
         world.Frame();
-        Assert.Equal("Play", Selected(world));
+        Assert.Equal("Options", Selected(world));
         world.Frame(10);
-        Assert.Equal("Play", Selected(world));
+        Assert.Equal("Options", Selected(world));
         world.Frame(30);
         Assert.Equal("Quit", Selected(world));
     }
@@ -109,21 +135,80 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_selected_element_is_outlined_after_keyboard_use_and_not_after_a_click()
+    public void One_element_shows_focus_the_selected_one_after_keys_and_the_hovered_one_after_the_pointer_moved()
     {
         var (world, buttons, _) = Menu();
         var backend = new RecordingBackend();
 
         world.Tap(Key.Down);
-        world.Ui.DrawOverlay(backend);
-        var outline = Assert.Single(backend.Calls, c => c.Kind == "frame");
-        Assert.True(outline.Rect.X < buttons[0].RectTransform.ScreenBounds.X);
-        Assert.True(outline.Rect.XMax > buttons[0].RectTransform.ScreenBounds.XMax);
+        Assert.Equal(buttons[1], RingedButton(world, backend, buttons));
+        Assert.Equal(SelectionState.Selected, buttons[1].State);
 
-        backend.Calls.Clear();
-        world.Click(450f, 230f);
-        world.Ui.DrawOverlay(backend);
-        Assert.DoesNotContain(backend.Calls, c => c.Kind == "frame");
+        // The pointer comes to rest over another button: it alone is ringed and tinted, and the keys go on from it.
+        world.MoveTo(450f, 230f);
+        Assert.Equal(buttons[3], RingedButton(world, backend, buttons));
+        Assert.Equal([SelectionState.Normal, SelectionState.Normal, SelectionState.Normal, SelectionState.Highlighted], buttons.Select(b => b.State));
         Assert.Equal("Credits", Selected(world));
+
+        world.Tap(Key.Left);
+        Assert.Equal(buttons[1], RingedButton(world, backend, buttons));
+        Assert.Equal([SelectionState.Normal, SelectionState.Selected, SelectionState.Normal, SelectionState.Normal], buttons.Select(b => b.State));
+
+        // Off every button with the pointer leading, nothing is ringed.
+        world.MoveTo(1000f, 600f);
+        Assert.Null(RingedButton(world, backend, buttons));
+    }
+
+    [Theory]
+    [InlineData(ImageType.Sliced, 1f, 200f, 60f)]
+    [InlineData(ImageType.Sliced, 2f, 200f, 60f)]
+    [InlineData(ImageType.Simple, 1f, 80f, 80f)]
+    public void The_focus_ring_keeps_its_distance_all_round_the_rounded_button(ImageType type, float pixelsPerUnitMultiplier, float width, float height)
+    {
+        Button? button = null;
+        var world = new UiWorld(w =>
+        {
+            button = UiWorld.Button(UiWorld.Canvas(), "Round", 100f, 100f, width, height);
+            var image = button.GetComponent<Image>()!;
+            image.sprite = Sprite.FromShape(type == ImageType.Sliced ? SpriteShape.RoundedBox : SpriteShape.Circle);
+            image.imageType = type;
+            image.pixelsPerUnitMultiplier = pixelsPerUnitMultiplier;
+        });
+        var backend = new RecordingBackend();
+        world.Frame();
+        world.Ui.DrawOverlay(backend);
+
+        var ring = Assert.Single(backend.Calls, c => c.Kind == "triangles");
+        var bounds = button!.RectTransform.ScreenBounds;
+        var radius = type == ImageType.Sliced ? 64f * 100f / 256f / pixelsPerUnitMultiplier : width / 2f;
+        var distances = ring.Points.Select(p => RoundedBoxDistance(p, bounds, radius)).ToArray();
+
+        // Every corner of the ring lies on one of two outlines parallel to the button's own: the ring's inner and outer edge.
+        Assert.All(distances, d => Assert.True(Math.Abs(d - 3f) < 0.5f || Math.Abs(d - 7f) < 0.5f, $"a ring point {d:F2} px from the button"));
+        Assert.Contains(distances, d => Math.Abs(d - 3f) < 0.5f);
+        Assert.Contains(distances, d => Math.Abs(d - 7f) < 0.5f);
+    }
+
+    /// <summary>Which button the drawn focus ring surrounds, or null when none is drawn.</summary>
+    private static Button? RingedButton(UiWorld world, RecordingBackend backend, List<Button> buttons)
+    {
+        backend.Calls.Clear();
+        world.Ui.DrawOverlay(backend);
+        var rings = backend.Calls.Where(c => c.Kind == "triangles").ToList();
+        if (rings.Count == 0)
+        {
+            return null;
+        }
+
+        var centre = Assert.Single(rings).Points.Aggregate(Vector2.Zero, (sum, p) => sum + p) / rings[0].Points.Length;
+        return buttons.Single(b => b.RectTransform.ScreenBounds.Contains(centre));
+    }
+
+    /// <summary>How far a point lies outside a rectangle whose corners are rounded by <paramref name="radius"/>.</summary>
+    private static float RoundedBoxDistance(Vector2 point, RectF box, float radius)
+    {
+        var half = (box.Size / 2f) - new Vector2(radius);
+        var q = Vector2.Abs(point - box.Center) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 }
