@@ -23,6 +23,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless full-screen window." };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest log level shown: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };
+        var dev = new Option<bool>("--dev") { Description = "Developer shortcuts: X hides the in-level interface, Z the pause button and the on-screen pad, P jumps a list to its second page." };
 
         size.Validators.Add(result =>
         {
@@ -41,7 +42,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev,
         };
 
         root.SetAction(result =>
@@ -64,6 +65,7 @@ public static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 LogLevel = result.GetValue(logLevel),
                 CheckContent = result.GetValue(checkContent),
+                DevTools = result.GetValue(dev),
             });
         });
         return root;

@@ -46,7 +46,7 @@ public static class GameLauncher
             GameRandom.Shared.Seed(seed);
         }
 
-        var runtime = new Runtime();
+        var runtime = new Runtime { DeveloperTools = options.DevTools };
         try
         {
             ContentStore.RegisterScenes(runtime);

@@ -29,6 +29,9 @@ public sealed class Runtime
 
     public ScreenNotices Notices { get; } = new();
 
+    /// <summary>Developer shortcuts are on (the launcher's --dev); players never meet them.</summary>
+    public bool DeveloperTools { get; set; }
+
     /// <summary>Set when the game asks to quit; hosts end the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.UI;
+using Tavrix.Game.DevTools;
 
 namespace Tavrix.Game.Menus;
 
@@ -181,7 +182,7 @@ public sealed class SnapScrolling : Component
     protected override void Update()
     {
         SetUp();
-        if (Input.GetKeyDown(Key.P))
+        if (DeveloperKeys.Pressed(DeveloperKeys.SecondPage))
         {
             ScrollTo(1);
         }

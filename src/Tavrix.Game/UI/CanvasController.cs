@@ -5,6 +5,7 @@ using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
+using Tavrix.Game.DevTools;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.UI;
@@ -12,8 +13,8 @@ namespace Tavrix.Game.UI;
 /// <summary>
 /// The in-level interface: collected stars, the endless modes' distance with the best record beside it, the pause
 /// button and the touch controls with the colour picker; it opens the pause and end panels and follows the screen's
-/// orientation. Desktop keys: X hides the whole interface, Z the pause button, Escape (or a gamepad's Start) opens and
-/// closes the pause panel.
+/// orientation. Escape (or a gamepad's Start) opens and closes the pause panel; with the developer tools on, X hides
+/// the whole interface and Z the pause button.
 /// </summary>
 public sealed class CanvasController : Component
 {
@@ -124,6 +125,7 @@ public sealed class CanvasController : Component
     /// <summary>The level is finished: the end panel with the stars replaces the controls.</summary>
     public void LoadCompletedPanel()
     {
+        ShowInterface();
         endPanel?.Show(true);
         normalControlPanel?.SetActive(false);
         pauseButton?.SetActive(Mode == LevelManager.Mode.Coop);
@@ -132,6 +134,7 @@ public sealed class CanvasController : Component
     /// <summary>The player was killed: the end panel replaces the controls and the distance texts.</summary>
     public void LostPanel()
     {
+        ShowInterface();
         endPanel?.Show(false);
         normalControlPanel?.SetActive(false);
         jumperDistanceText?.GameObject.SetActive(false);
@@ -220,12 +223,12 @@ public sealed class CanvasController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.X) && canvas is not null)
+        if (DeveloperKeys.Pressed(DeveloperKeys.HideInterface) && canvas is not null)
         {
             canvas.Enabled = !canvas.Enabled;
         }
 
-        if (Input.GetKeyDown(Key.Z) && pauseButton is not null)
+        if (DeveloperKeys.Pressed(DeveloperKeys.HideButtons) && pauseButton is not null)
         {
             pauseButton.SetActive(!pauseButton.ActiveSelf);
         }
@@ -239,6 +242,15 @@ public sealed class CanvasController : Component
         if (canvas is not null)
         {
             canvas.keyboardNavigation = IsShown(pausePanel) || IsShown(endPanel);
+        }
+    }
+
+    /// <summary>An end panel is the way on: it shows even when a developer hid the interface.</summary>
+    private void ShowInterface()
+    {
+        if (canvas is not null)
+        {
+            canvas.Enabled = true;
         }
     }
 

@@ -1,12 +1,13 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.UI;
+using Tavrix.Game.DevTools;
 
 namespace Tavrix.Game.UI;
 
 /// <summary>
 /// A press-and-hold touch button of the on-screen pad: pressed from pointer down to pointer up, drawn darker while
-/// pressed. The key Z hides and shows it (with the pause button) for recording the screen.
+/// pressed. With the developer tools on, Z hides and shows it (with the pause button) for recording the screen.
 /// </summary>
 public sealed class GameButton : UiBehaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -44,7 +45,7 @@ public sealed class GameButton : UiBehaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Z) && image is not null)
+        if (DeveloperKeys.Pressed(DeveloperKeys.HideButtons) && image is not null)
         {
             image.Enabled = !image.Enabled;
             if (icon is not null)

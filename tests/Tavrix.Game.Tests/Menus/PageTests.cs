@@ -90,13 +90,16 @@ public sealed class PageTests : IDisposable
         Assert.Equal((true, true), (MenuRun.Named("Previous Page").ActiveSelf, MenuRun.Named("Next Page").ActiveSelf));
     }
 
-    [Fact]
-    public void The_P_key_jumps_at_once_to_the_second_page()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_P_key_jumps_at_once_to_the_second_page_only_with_the_developer_tools(bool devTools, int page)
     {
+        run.Runtime.DeveloperTools = devTools;
         OpenLevels(1);
         run.Tap(Key.P);
-        Assert.Equal(1, Snapper.GetSelectedPanId());
-        Assert.Equal(CentreOf(1), ContentX);
+        Assert.Equal(page, Snapper.GetSelectedPanId());
+        Assert.Equal(CentreOf(page), ContentX);
     }
 
     [Fact]

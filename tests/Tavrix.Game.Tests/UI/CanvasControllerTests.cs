@@ -91,16 +91,42 @@ public sealed class CanvasControllerTests : IDisposable
         Assert.Equal("4<size=16>.50</size>", level.Hud.jumperBestDistanceText.text);
     }
 
-    [Fact]
-    public void X_hides_and_shows_the_whole_interface()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void X_hides_and_shows_the_whole_interface_only_with_the_developer_tools(bool devTools)
     {
         var level = new HudLevel();
+        level.Runtime.DeveloperTools = devTools;
 
         level.Tap(Key.X);
-        Assert.False(level.Hud.canvas!.Enabled);
+        Assert.Equal(!devTools, level.Hud.canvas!.Enabled);
 
         level.Tap(Key.X);
         Assert.True(level.Hud.canvas.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_panel_shows_even_after_a_developer_hid_the_interface(bool completed)
+    {
+        var level = new HudLevel();
+        level.Runtime.DeveloperTools = true;
+        level.Tap(Key.X);
+
+        if (completed)
+        {
+            level.Hud.LoadCompletedPanel();
+        }
+        else
+        {
+            level.Hud.LostPanel();
+        }
+
+        level.Frame();
+        Assert.True(level.Hud.canvas!.Enabled);
+        Assert.True(level.EndPanel.GameObject.ActiveInHierarchy);
     }
 
     [Theory]

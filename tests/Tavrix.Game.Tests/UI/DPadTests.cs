@@ -91,16 +91,23 @@ public sealed class DPadTests : IDisposable
         Assert.False(level.Pad.rightButton!.isPressed);
     }
 
-    [Fact]
-    public void Z_hides_and_shows_the_pad_buttons_with_their_arrows_and_the_pause_button()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Z_hides_and_shows_the_pad_buttons_with_their_arrows_and_the_pause_button_only_with_the_developer_tools(bool devTools)
     {
         var level = new HudLevel();
+        level.Runtime.DeveloperTools = devTools;
         var left = level.Pad.leftButton!;
 
         level.Tap(Key.Z);
-        Assert.False(left.image!.Enabled);
-        Assert.False(left.icon!.Enabled);
-        Assert.False(level.Hud.pauseButton!.ActiveSelf);
+        Assert.Equal(!devTools, left.image!.Enabled);
+        Assert.Equal(!devTools, left.icon!.Enabled);
+        Assert.Equal(!devTools, level.Hud.pauseButton!.ActiveSelf);
+        if (!devTools)
+        {
+            return;
+        }
 
         level.Tap(Key.Z);
         Assert.True(left.image.Enabled);
