@@ -9,7 +9,7 @@ namespace Tavrix.Game.UI;
 
 /// <summary>
 /// One button of the colour picker: it selects the game colour <see cref="id"/>, wears that colour with the colour's
-/// symbol on it, and shrinks, ringed, while it is the selected one.
+/// symbol on it and its number key on a dark badge, and shrinks inside a wide light ring while it is the selected one.
 /// </summary>
 public sealed class ChangeColorButton : UiBehaviour
 {
@@ -32,6 +32,9 @@ public sealed class ChangeColorButton : UiBehaviour
 
     /// <summary>Shows the number key that presses the button, on a keyboard.</summary>
     public Text? keyLabel;
+
+    /// <summary>The dark disc behind <see cref="keyLabel"/>, hidden on a button without a number key.</summary>
+    public GameObject? keyBadge;
 
     /// <summary>The symbol's tint on a dark colour and on a light one.</summary>
     public Color symbolOnDark = new(1f, 1f, 1f, 0.5f);
@@ -66,6 +69,8 @@ public sealed class ChangeColorButton : UiBehaviour
         {
             keyLabel.text = number?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
         }
+
+        keyBadge?.SetActive(number is not null);
     }
 
     /// <summary>Wears the palette colour of <see cref="id"/> and its symbol.</summary>

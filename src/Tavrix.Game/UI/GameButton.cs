@@ -1,19 +1,14 @@
 using Tavrix.Engine.Core;
-using Tavrix.Engine.Input;
 using Tavrix.Engine.UI;
-using Tavrix.Game.DevTools;
 
 namespace Tavrix.Game.UI;
 
 /// <summary>
 /// A press-and-hold touch button of the on-screen pad: pressed from pointer down to pointer up, drawn darker while
-/// pressed. With the developer tools on, Z hides and shows it (with the pause button) for recording the screen.
+/// pressed. The pad (<see cref="DPad"/>) shows and hides it.
 /// </summary>
 public sealed class GameButton : UiBehaviour, IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>A picture on the button (an arrow) that Z hides and shows together with the button's own image.</summary>
-    public Graphic? icon;
-
     /// <summary>True between pointer down and pointer up.</summary>
     public bool isPressed { get; private set; }
 
@@ -40,18 +35,6 @@ public sealed class GameButton : UiBehaviour, IPointerDownHandler, IPointerUpHan
         if (image is not null)
         {
             defaultColor = image.color;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (DeveloperKeys.Pressed(DeveloperKeys.HideButtons) && image is not null)
-        {
-            image.Enabled = !image.Enabled;
-            if (icon is not null)
-            {
-                icon.Enabled = image.Enabled;
-            }
         }
     }
 

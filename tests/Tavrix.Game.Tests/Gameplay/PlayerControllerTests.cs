@@ -146,6 +146,10 @@ public sealed class PlayerControllerTests : IDisposable
         level.Frames(5);
         var pad = hud.normalControlPanel!.GetComponent<DPad>()!;
 
+        // The pad shows once the pointer is used.
+        level.Keys.Pointer = new System.Numerics.Vector2(640f, 300f);
+        level.Frames(1);
+
         Press(level, pad.rightButton!);
         level.Frames(30);
         Assert.Equal((1f, level.Controller.speed), (pad.horizontal, level.Body.Velocity.X));

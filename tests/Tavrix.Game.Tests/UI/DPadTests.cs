@@ -16,6 +16,14 @@ public sealed class DPadTests : IDisposable
 
     private static void Press(GameButton button) => button.OnPointerDown(new PointerEventData());
 
+    /// <summary>A level whose player used the pointer, so the pad shows.</summary>
+    private static HudLevel PointerLevel()
+    {
+        var level = new HudLevel();
+        level.LeadWithPointer();
+        return level;
+    }
+
     private static void Lift(GameButton button) => button.OnPointerUp(new PointerEventData());
 
     [Theory]
@@ -26,7 +34,7 @@ public sealed class DPadTests : IDisposable
     [InlineData(40, -1f)]
     public void With_both_held_left_wins_and_ramps_at_four_and_a_half_a_second(int frames, float expected)
     {
-        var level = new HudLevel();
+        var level = PointerLevel();
         Press(level.Pad.leftButton!);
         Press(level.Pad.rightButton!);
 
@@ -38,7 +46,7 @@ public sealed class DPadTests : IDisposable
     [Fact]
     public void Letting_go_of_left_while_holding_right_drops_to_zero_at_once_then_ramps_up()
     {
-        var level = new HudLevel();
+        var level = PointerLevel();
         Press(level.Pad.leftButton!);
         Press(level.Pad.rightButton!);
         level.Frame(30);
@@ -59,9 +67,40 @@ public sealed class DPadTests : IDisposable
     }
 
     [Fact]
-    public void The_pointer_holds_a_pad_button_darkened_and_letting_go_restores_it()
+    public void The_pad_shows_once_the_pointer_is_used_and_hides_after_a_key_or_the_gamepad_while_the_colours_stay()
     {
         var level = new HudLevel();
+        var pad = new[] { level.Pad.leftButton!, level.Pad.rightButton!, level.Pad.jumpButton! };
+        var shown = new List<string>();
+        void Look(string after) => shown.Add($"{after}: {string.Join(',', pad.Select(b => b.GameObject.ActiveInHierarchy))} colours {level.Picker.changeColorBTs.All(b => b.GameObject.ActiveInHierarchy)}");
+
+        Look("start");
+        level.LeadWithPointer();
+        Look("pointer");
+        level.Tap(Key.Right);
+        Look("key");
+        level.Click(level.Hud.pauseButton!.GetComponent<Button>()!);
+        level.PausePanel.ResumeLevel();
+        level.Frame();
+        Look("click");
+        level.Tap(GamepadButton.South);
+        Look("pad");
+
+        Assert.Equal(
+            [
+                "start: False,False,False colours True",
+                "pointer: True,True,True colours True",
+                "key: False,False,False colours True",
+                "click: True,True,True colours True",
+                "pad: False,False,False colours True",
+            ],
+            shown);
+    }
+
+    [Fact]
+    public void The_pointer_holds_a_pad_button_darkened_and_letting_go_restores_it()
+    {
+        var level = PointerLevel();
         var jump = level.Pad.jumpButton!;
         var image = jump.GetComponent<Image>()!;
         var normal = image.color;
@@ -81,7 +120,7 @@ public sealed class DPadTests : IDisposable
     [Fact]
     public void A_held_button_that_is_hidden_lets_go()
     {
-        var level = new HudLevel();
+        var level = PointerLevel();
         Press(level.Pad.rightButton!);
         level.Frame(5);
 
@@ -94,24 +133,20 @@ public sealed class DPadTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Z_hides_and_shows_the_pad_buttons_with_their_arrows_and_the_pause_button_only_with_the_developer_tools(bool devTools)
+    public void Z_hides_and_shows_the_pad_buttons_and_the_pause_button_only_with_the_developer_tools(bool devTools)
     {
-        var level = new HudLevel();
+        var level = PointerLevel();
         level.Runtime.DeveloperTools = devTools;
         var left = level.Pad.leftButton!;
 
         level.Tap(Key.Z);
-        Assert.Equal(!devTools, left.image!.Enabled);
-        Assert.Equal(!devTools, left.icon!.Enabled);
+        level.LeadWithPointer();
+        Assert.Equal(!devTools, left.GameObject.ActiveInHierarchy);
         Assert.Equal(!devTools, level.Hud.pauseButton!.ActiveSelf);
-        if (!devTools)
-        {
-            return;
-        }
 
         level.Tap(Key.Z);
-        Assert.True(left.image.Enabled);
-        Assert.True(left.icon.Enabled);
+        level.LeadWithPointer();
+        Assert.True(left.GameObject.ActiveInHierarchy);
         Assert.True(level.Hud.pauseButton.ActiveSelf);
     }
 }

@@ -93,6 +93,14 @@ internal sealed class HudLevel
         Frame();
     }
 
+    /// <summary>Moves the pointer over an empty part of the level, so the pointer leads and the on-screen pad shows.</summary>
+    public void LeadWithPointer()
+    {
+        // A pointer that stays put is not being used: it always moves a little.
+        Input.Pointer = Input.Pointer == new Vector2(640f, 300f) ? new Vector2(650f, 300f) : new Vector2(640f, 300f);
+        Frame();
+    }
+
     /// <summary>Moves the pointer onto the middle of an element.</summary>
     public void PointAt(Component element)
     {
