@@ -33,6 +33,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive is up.</summary>
     public float Scroll { get; set; }
 
+    /// <summary>The player moved the pointer this frame (not merely the window finding where it rests).</summary>
+    public bool PointerMoved { get; set; }
+
     /// <summary>Left stick, each axis -1..1, y positive up.</summary>
     public Vector2 LeftStick { get; set; }
 
@@ -104,6 +107,7 @@ public sealed class InputState
         pressCount = 0;
         typedLength = 0;
         Scroll = 0f;
+        PointerMoved = false;
     }
 
     public void CopyFrom(InputState other)
@@ -119,6 +123,7 @@ public sealed class InputState
         typedLength = other.typedLength;
         PointerPosition = other.PointerPosition;
         Scroll = other.Scroll;
+        PointerMoved = other.PointerMoved;
         LeftStick = other.LeftStick;
     }
 }

@@ -19,7 +19,6 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
     private InputState current = new();
     private InputState previous = new();
     private string? typedText;
-    private bool polledBefore;
 
     public IInputDevice Device { get; set; } = device;
 
@@ -53,7 +52,6 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
         typedText = null;
         AnyKeyDown = FindAnyDown();
         LastUsed = FindLastUsed();
-        polledBefore = true;
     }
 
     /// <summary>Held now, or pressed and already released inside this frame.</summary>
@@ -138,8 +136,7 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
             return InputSource.KeysOrPad;
         }
 
-        var moved = polledBefore && current.PointerPosition != previous.PointerPosition;
-        return moved || AnyPointerDown() || current.Scroll != 0f ? InputSource.Pointer : LastUsed;
+        return current.PointerMoved || AnyPointerDown() || current.Scroll != 0f ? InputSource.Pointer : LastUsed;
     }
 
     private bool FindAnyDown() => AnyKeyOrPadDown() || AnyPointerDown();

@@ -12,6 +12,9 @@ public sealed class RaylibInputDevice(Func<Vector2, Vector2> windowToCanvas) : I
 {
     private const int Gamepad = 0;
 
+    private Vector2 lastMouse;
+    private bool cursorFound;
+
     private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(key => key != Key.None)];
     private static readonly GamepadButton[] PadButtons = [.. Enum.GetValues<GamepadButton>().Where(button => button != GamepadButton.None)];
     private static readonly PointerButton[] PointerButtons = Enum.GetValues<PointerButton>();
@@ -39,7 +42,14 @@ public sealed class RaylibInputDevice(Func<Vector2, Vector2> windowToCanvas) : I
             }
         }
 
-        state.PointerPosition = windowToCanvas(Raylib.GetMousePosition());
+        var mouse = Raylib.GetMousePosition();
+        state.PointerPosition = windowToCanvas(mouse);
+
+        // The first position the window reports is where the cursor was found, not a move of the player's; window
+        // pixels, so a resized window that maps the same spot elsewhere on the canvas is no move either.
+        state.PointerMoved = cursorFound && mouse != lastMouse;
+        cursorFound |= mouse != lastMouse;
+        lastMouse = mouse;
         foreach (var button in PointerButtons)
         {
             var raylibButton = RaylibKeyMap.ToRaylib(button);

@@ -35,6 +35,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Poll(int frame, InputState target)
     {
         state.ClearFrameEvents();
+        var from = state.PointerPosition;
         while (next < timeline.Length && timeline[next].Frame <= frame)
         {
             Apply(timeline[next++]);
@@ -47,6 +48,7 @@ public sealed class ScriptedInputDevice : IInputDevice
             dragging = step < drag.Frames;
         }
 
+        state.PointerMoved = state.PointerPosition != from;
         target.CopyFrom(state);
     }
 

@@ -11,6 +11,7 @@ public sealed class FakeInputDevice : IInputDevice
     private readonly List<Key> queued = [];
     private string typed = string.Empty;
     private float scroll;
+    private Vector2 polledPointer;
 
     public Vector2 Pointer { get; set; }
 
@@ -35,6 +36,8 @@ public sealed class FakeInputDevice : IInputDevice
 
     public void Poll(int frame, InputState state)
     {
+        state.PointerMoved = Pointer != polledPointer;
+        polledPointer = Pointer;
         state.PointerPosition = Pointer;
         state.SetPointerButtonHeld(PointerButton.Left, LeftButton);
         foreach (var key in keys)

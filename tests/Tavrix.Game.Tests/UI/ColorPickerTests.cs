@@ -54,6 +54,39 @@ public sealed class ColorPickerTests : IDisposable
     }
 
     [Fact]
+    public void Key_numbers_are_legible_at_1280x720_and_the_selected_colour_wears_a_wide_light_ring()
+    {
+        var level = new HudLevel(colorIds: [0, 1, 2, 3], startIndex: 1);
+        foreach (var button in level.Picker.changeColorBTs)
+        {
+            var label = button.keyLabel!;
+            var scale = label.RectTransform.ScreenBounds.Height / label.RectTransform.Rect.Height;
+            Assert.True(label.fontSize * scale >= 14f && !label.resizeTextForBestFit, $"key {label.text} drawn at {label.fontSize * scale:F1} px");
+            var badge = button.keyBadge!.GetComponent<Image>()!;
+            Assert.True(Contrast(label.color, badge.color) >= 7f, $"key {label.text}: contrast {Contrast(label.color, badge.color):F1}");
+        }
+
+        var selected = level.Picker.changeColorBTs[1];
+        var ring = selected.selectionMark!.GetComponent<RectTransform>()!.ScreenBounds.Width;
+        var face = selected.image!.RectTransform.ScreenBounds.Width;
+        Assert.True((ring - face) / 2f >= 12f, $"the selection ring is {(ring - face) / 2f:F1} px wide");
+        Assert.All(level.Picker.changeColorBTs.Where(b => b != selected), b => Assert.False(b.selectionMark!.ActiveInHierarchy));
+    }
+
+    /// <summary>The contrast ratio of two opaque colours (1 to 21).</summary>
+    private static float Contrast(Engine.Core.Color a, Engine.Core.Color b)
+    {
+        static float Luminance(Engine.Core.Color c)
+        {
+            static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
+        }
+
+        var (light, dark) = (MathF.Max(Luminance(a), Luminance(b)), MathF.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05f) / (dark + 0.05f);
+    }
+
+    [Fact]
     public void Clicking_the_button_of_the_current_colour_leaves_the_player_alone_but_still_marks_the_selection()
     {
         var level = new HudLevel(colorIds: [1, 0, 2], playerColor: 1);
