@@ -134,11 +134,8 @@ public static class GameLauncher
         });
         host.WindowOpened += opened =>
         {
-            if (script is null)
-            {
-                runtime.GetSystem<InputSystem>()!.Device = new RaylibInputDevice(opened.WindowToCanvas);
-            }
-
+            var live = new RaylibInputDevice(opened.WindowToCanvas);
+            runtime.GetSystem<InputSystem>()!.Device = script is null ? live : new ScriptThenLiveInputDevice(input, live);
             runtime.LoadSceneNow(first);
         };
         host.FrameEnded += ReportStartUp;
