@@ -61,27 +61,38 @@ public sealed class InputRecorder(IInputDevice inner) : IInputDevice
     /// <summary>What was recorded so far, as a script.</summary>
     public InputScript ToScript(string name = "recorded input") => new(name, [.. commands]);
 
+    /// <summary>
+    /// Writes the frame's key changes so the script replays the same presses in the same order: releases first, then
+    /// each press (a key's last press stays held when the key is still down; the others are presses within the frame),
+    /// then keys that went down without a listed press.
+    /// </summary>
     private void RecordKeys(int frame, InputState state)
     {
+        var presses = state.KeyPresses;
         for (var key = 1; key < InputState.KeySlots; key++)
         {
-            var held = state.IsKeyHeld((Key)key);
-            var wasHeld = last.IsKeyHeld((Key)key);
-            if (held && wasHeld && state.WasKeyPressed((Key)key))
+            var k = (Key)key;
+            if (last.IsKeyHeld(k) && (!state.IsKeyHeld(k) || presses.Contains(k)))
             {
-                // Released and pressed again inside the frame.
-                commands.Add(At(frame, InputCommandKind.Release) with { Key = (Key)key });
-                commands.Add(At(frame, InputCommandKind.Press) with { Key = (Key)key });
+                commands.Add(At(frame, InputCommandKind.Release) with { Key = k });
             }
-            else if (held != wasHeld)
-            {
-                commands.Add(At(frame, held ? InputCommandKind.Press : InputCommandKind.Release) with { Key = (Key)key });
-            }
+        }
 
-            if (!held && state.WasKeyPressed((Key)key))
+        for (var i = 0; i < presses.Length; i++)
+        {
+            var k = presses[i];
+            var stillDown = state.IsKeyHeld(k) && !presses[(i + 1)..].Contains(k);
+            commands.Add(stillDown
+                ? At(frame, InputCommandKind.Press) with { Key = k }
+                : At(frame, InputCommandKind.Hold) with { Key = k, Frames = 0 });
+        }
+
+        for (var key = 1; key < InputState.KeySlots; key++)
+        {
+            var k = (Key)key;
+            if (state.IsKeyHeld(k) && !last.IsKeyHeld(k) && !presses.Contains(k))
             {
-                // Down and up again inside the frame: only the device's key queue saw it.
-                commands.Add(At(frame, InputCommandKind.Hold) with { Key = (Key)key, Frames = 0 });
+                commands.Add(At(frame, InputCommandKind.Press) with { Key = k });
             }
         }
     }

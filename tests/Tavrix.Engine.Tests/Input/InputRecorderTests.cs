@@ -19,19 +19,26 @@ public sealed class InputRecorderTests
         13 pointerpress Right
         14 pointerrelease Right
         15 stick 0 0
+        16 hold Down 0
+        16 tap Down
+        16 hold Enter 0
+        16 press Up
+        17 hold Up 0
+        18 release Up
         """;
 
     [Fact]
     public void Recorded_script_replays_to_what_the_game_saw()
     {
         var recorder = new InputRecorder(new ScriptedInputDevice(InputScript.Parse(Session)));
-        var (_, original) = InputWatcher.Run(recorder, 20);
+        var (_, original) = InputWatcher.Run(recorder, 22);
         var text = recorder.ToScript().ToText();
-        var (_, replayed) = InputWatcher.Run(text, 20);
+        var (_, replayed) = InputWatcher.Run(text, 22);
 
         Assert.Equal(original.seen, replayed.seen);
         Assert.Contains("5 hold Enter 0", text);
         Assert.Contains("4 release Space\n4 press Space", text);
+        Assert.Contains("presses=Down,Down,Enter,Up", original.seen[15].Split(' '));
     }
 
     [Fact]
