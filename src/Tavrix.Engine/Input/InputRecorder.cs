@@ -28,6 +28,12 @@ public sealed class InputRecorder(IInputDevice inner) : IInputDevice
                 var kind = held ? InputCommandKind.PointerPress : InputCommandKind.PointerRelease;
                 commands.Add(At(frame, kind) with { PointerButton = (PointerButton)button });
             }
+            else if (!held && state.WasPointerButtonPressed((PointerButton)button))
+            {
+                // Down and up again inside the frame.
+                commands.Add(At(frame, InputCommandKind.PointerPress) with { PointerButton = (PointerButton)button });
+                commands.Add(At(frame, InputCommandKind.PointerRelease) with { PointerButton = (PointerButton)button });
+            }
         }
 
         if (state.Scroll != 0f)

@@ -259,8 +259,8 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
         var rect = focus.RectTransform;
         var bounds = rect.ScreenBounds;
         var scale = rect.Rect.Width > 0f ? bounds.Width / rect.Rect.Width : canvas.ScaleFactor;
-        var graphic = focus.targetGraphic ?? focus.GetComponent<Graphic>();
-        var radius = (graphic?.CornerRadius ?? 0f) * scale;
+        // The element's own graphic has the element's rectangle; a tinted graphic elsewhere may be smaller.
+        var radius = (focus.GetComponent<Graphic>()?.CornerRadius ?? 0f) * scale;
         var gap = MathF.Round(FocusGap * canvas.ScaleFactor);
         var thickness = MathF.Max(2f, MathF.Round(FocusThickness * canvas.ScaleFactor));
         painter.Ring(bounds, radius, gap, thickness, SelectionHighlightColor);

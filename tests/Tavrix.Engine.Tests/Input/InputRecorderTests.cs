@@ -25,6 +25,8 @@ public sealed class InputRecorderTests
         16 press Up
         17 hold Up 0
         18 release Up
+        19 pointerpress Left
+        19 pointerrelease Left
         """;
 
     [Fact]
