@@ -50,7 +50,9 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
     /// <summary>Opens the window and runs; returns the process exit code (<see cref="ExitOk"/> when all went well).</summary>
     public int Run()
     {
-        Error = WindowDisplay.FindProblem();
+        // Held for the whole run, so the X server cannot reset while the window opens (see WindowDisplay.Connect).
+        using var display = WindowDisplay.Connect();
+        Error = display.Problem;
         if (Error is not null)
         {
             // An expected condition with its own advice: no stack trace.
