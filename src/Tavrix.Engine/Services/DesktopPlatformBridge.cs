@@ -9,6 +9,12 @@ namespace Tavrix.Engine.Services;
 /// </summary>
 public sealed class DesktopPlatformBridge : IPlatformBridge
 {
+    /// <summary>
+    /// How long the opener is watched: one that finds no browser gives up within this time with an error code;
+    /// one still running has handed the address on.
+    /// </summary>
+    public static readonly TimeSpan OpenerVerdictTime = TimeSpan.FromMilliseconds(500);
+
     private string fallbackClipboard = string.Empty;
 
     public string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
@@ -33,8 +39,20 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
                 ? new ProcessStartInfo(uri!.AbsoluteUri) { UseShellExecute = true }
                 : new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri!.AbsoluteUri } };
             using var process = Process.Start(start);
+            if (process is null && !start.UseShellExecute)
+            {
+                Log.Warning($"Could not open {uri.AbsoluteUri}: the system's opener did not start.");
+                return false;
+            }
+
+            if (process is not null && process.WaitForExit(OpenerVerdictTime) && process.ExitCode != 0)
+            {
+                Log.Warning($"Could not open {uri.AbsoluteUri}: the system's opener ended with code {process.ExitCode}. Is a web browser installed?");
+                return false;
+            }
+
             Log.Info($"Opened {uri.AbsoluteUri}");
-            return process is not null || start.UseShellExecute;
+            return true;
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

@@ -165,11 +165,8 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The maker's other apps: the store's publisher search on Android, the maker's website elsewhere.</summary>
-    public void MoreApplications()
-    {
-        var bridge = Platform.Current;
-        bridge.OpenUrl(bridge.PlatformName == "Android" ? StoreSearchAddress + publisherName : makerWebsite);
-    }
+    public void MoreApplications() =>
+        LinkOpener.Open(Platform.Current.PlatformName == "Android" ? StoreSearchAddress + publisherName : makerWebsite);
 
     /// <summary>Whether an app with exactly this package name is installed.</summary>
     public bool CheckPackageAppIsPresent(string package)

@@ -180,6 +180,11 @@ public sealed class Gameplay : Component
                 throw new ArgumentOutOfRangeException(nameof(Mode), Mode, "A level mode is Normal, Runner, Coop or Jumper; fix the level manager's \"mode\".");
         }
 
+        if (IsAlive(player))
+        {
+            player!.GetComponentInChildren<DeathEffect>()?.Restore();
+        }
+
         canvasController?.HideEndPanel();
         killed = false;
         running = true;

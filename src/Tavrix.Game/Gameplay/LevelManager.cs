@@ -34,10 +34,16 @@ public sealed class LevelManager : Component
     /// <summary>A night level: the night objects and the night cameras are switched on before the first frame.</summary>
     public bool night;
 
+    /// <summary>Seconds the player's death effect plays before the lost panel opens.</summary>
+    public float deathEffectSeconds = 0.8f;
+
     /// <summary>The colours of the level, in button order; the entry marked start is the starting colour.</summary>
     public GameColorWithIdActive[] colors = [];
 
     private Player? keptPlayer;
+
+    // When the death effect has played and the lost panel opens; NaN while no death waits.
+    private float lostRunEndsAt = float.NaN;
     private float xPlayerPos;
     private float yPlayerPos;
 
@@ -53,6 +59,9 @@ public sealed class LevelManager : Component
 
     /// <summary>Stars collected in this run.</summary>
     public int stars { get; private set; }
+
+    /// <summary>What killed the player last; <see cref="DeathCause.Unknown"/> until a death.</summary>
+    public DeathCause deathCause { get; private set; }
 
     /// <summary>The gameplay controller's player, taken before the first frame; a coop level takes its networked player once it is spawned.</summary>
     public Player? player => IsAlive(keptPlayer) ? keptPlayer : keptPlayer = Controller?.player;
@@ -115,7 +124,7 @@ public sealed class LevelManager : Component
     public void ResumeGame() => ResumeEvent?.Invoke(this, EventArgs.Empty);
 
     /// <summary>Kills the player, unless it is dead already: marks the controller's <see cref="Gameplay.killed"/> and raises <see cref="KilledPlayer"/>.</summary>
-    public void KillPlayer()
+    public void KillPlayer(DeathCause cause = DeathCause.Unknown)
     {
         var gameplay = Controller;
         if (gameplay is { killed: true })
@@ -127,6 +136,8 @@ public sealed class LevelManager : Component
         {
             gameplay.killed = true;
         }
+
+        deathCause = cause;
 
         KilledPlayer?.Invoke(this, EventArgs.Empty);
     }
@@ -205,6 +216,11 @@ public sealed class LevelManager : Component
 
     protected override void Update()
     {
+        if (Time.GameTime >= lostRunEndsAt)
+        {
+            EndLostRun();
+        }
+
         switch (mode)
         {
             case Mode.Jumper:
@@ -219,9 +235,25 @@ public sealed class LevelManager : Component
 
     protected override void OnDestroy() => KilledPlayer -= OnKilledPlayer;
 
-    /// <summary>After a death: the lost panel first (it compares with the record stored before this run), then the endless modes' record.</summary>
+    /// <summary>After a death: the death effect where it happened, and once it has played the end of the run.</summary>
     private void OnKilledPlayer(object? sender, EventArgs e)
     {
+        if (IsAlive(player) && player!.GetComponentInChildren<DeathEffect>() is { } effect)
+        {
+            effect.Play(player, player.GetColor());
+        }
+
+        lostRunEndsAt = Time.GameTime + deathEffectSeconds;
+        if (deathEffectSeconds <= 0f)
+        {
+            EndLostRun();
+        }
+    }
+
+    /// <summary>The lost panel first (it compares with the record stored before this run), then the endless modes' record.</summary>
+    private void EndLostRun()
+    {
+        lostRunEndsAt = float.NaN;
         Canvas?.LostPanel();
         switch (mode)
         {

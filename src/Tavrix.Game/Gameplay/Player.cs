@@ -36,6 +36,7 @@ public sealed class Player : GameplayObject
     private int? chosenColorId;
     private Rigidbody2D? rb;
     private PlayerController? movement;
+    private bool droppedThroughOwnColor;
 
     /// <summary>Raised after a colour change, with the new colour id.</summary>
     public event Action<int>? OnColorChange;
@@ -168,7 +169,20 @@ public sealed class Player : GameplayObject
 
         if (Transform.Position.Y < deathPosY)
         {
-            levelManager.KillPlayer();
+            levelManager.KillPlayer(droppedThroughOwnColor ? DeathCause.WrongColour : DeathCause.Fall);
+        }
+    }
+
+    /// <summary>Remembers, until the player stands again, that it fell through a platform of its own colour.</summary>
+    protected override void FixedUpdate()
+    {
+        if (movement is { grounded: true })
+        {
+            droppedThroughOwnColor = false;
+        }
+        else if (!droppedThroughOwnColor && rb is { Velocity.Y: < 0f })
+        {
+            droppedThroughOwnColor = movement?.overOwnColor ?? false;
         }
     }
 
@@ -226,7 +240,7 @@ public sealed class Player : GameplayObject
                 other.GetComponent<ColorItem>()?.Collect();
                 break;
             case SawTag or KillingTrapTag when !IsOtherClient && !invincible && IsDeadly(other):
-                levelManager?.KillPlayer();
+                levelManager?.KillPlayer(other.GetComponent<Trap>() is Spike ? DeathCause.Spikes : DeathCause.Unknown);
                 break;
         }
     }

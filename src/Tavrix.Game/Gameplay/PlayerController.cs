@@ -79,6 +79,9 @@ public sealed class PlayerController : Component
     /// <summary>The value last sent to the animator's "Walking".</summary>
     public bool animWalking { get; private set; }
 
+    /// <summary>The last ground test found, just below the character, something of its own colour that it passes through.</summary>
+    public bool overOwnColor { get; private set; }
+
     /// <summary>The game time at which the ground test last succeeded.</summary>
     public float timeWithoutGround { get; private set; }
 
@@ -227,11 +230,21 @@ public sealed class PlayerController : Component
     {
         var count = rb2d!.Cast(new Vector2(0f, -1f), contactFilter, hitBuffer, GroundCastDistance);
         hitBufferList.Clear();
+        overOwnColor = false;
         for (var i = 0; i < count; i++)
         {
             // Objects of the character's own colour are passed through, so they are no ground.
             var first = hitBuffer[i].Collider!.GetComponent<Collider2D>();
-            if (first is not null && !Physics2D.GetIgnoreCollision(first, ownCollider!))
+            if (first is null)
+            {
+                continue;
+            }
+
+            if (Physics2D.GetIgnoreCollision(first, ownCollider!))
+            {
+                overOwnColor = true;
+            }
+            else
             {
                 hitBufferList.Add(hitBuffer[i]);
             }

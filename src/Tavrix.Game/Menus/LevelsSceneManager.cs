@@ -41,8 +41,8 @@ public sealed class LevelsSceneManager : PagedMenu
 
         if (world is not null)
         {
-            // The world list refreshes the count each time it is shown; a list opened on its own computes it here.
-            starsStatusPanel?.SetStars(world.gainedStars < 0 ? world.GetGainedStars() : world.gainedStars, world.GetAllStars());
+            // Counted afresh: levels finished since the world list was last shown (reached from a pause panel) count too.
+            starsStatusPanel?.SetStars(world.GetGainedStars(), world.GetAllStars());
         }
     }
 

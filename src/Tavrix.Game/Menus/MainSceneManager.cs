@@ -1,7 +1,6 @@
 using Tavrix.Engine.Core;
-using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Localization;
-using Tavrix.Engine.Services;
+using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.UI;
 
@@ -22,6 +21,15 @@ public sealed class MainSceneManager : Component
 
     /// <summary>Shown for a mode whose scene is not in this build yet; "{0}" is the mode's name.</summary>
     public LocalizedString comingSoon = new("Menu", "ComingSoon");
+
+    /// <summary>The question shown before the game quits, over the menu (hidden until Exit is chosen).</summary>
+    public GameObject? exitConfirmation;
+
+    /// <summary>The question's button that keeps the game running; a keyboard player starts on it.</summary>
+    public Button? stayButton;
+
+    /// <summary>The menu's Exit button, selected again when the player stays.</summary>
+    public Button? exitButton;
 
     public LocalizedString runnerName = new("Menu", "Runner");
     public LocalizedString jumperName = new("Menu", "Jumper");
@@ -45,10 +53,31 @@ public sealed class MainSceneManager : Component
     public void OpenFacebookPage()
     {
         var appInstalled = GameManager.Instance?.CheckPackageAppIsPresent(SocialAppPackage) ?? false;
-        Platform.Current.OpenUrl(appInstalled ? socialAppPageLink + socialPageId : socialPageAddress);
+        LinkOpener.Open(appInstalled ? socialAppPageLink + socialPageId : socialPageAddress);
     }
 
-    public void ExitGame() => Runtime.Current.Quit();
+    /// <summary>Asks before quitting; without the question in the scene the game quits at once.</summary>
+    public void ExitGame()
+    {
+        AnyUIButtonClick();
+        if (exitConfirmation is null)
+        {
+            ConfirmExit();
+            return;
+        }
+
+        exitConfirmation.SetActive(true);
+        stayButton?.Select();
+    }
+
+    public void ConfirmExit() => Runtime.Current.Quit();
+
+    public void CancelExit()
+    {
+        AnyUIButtonClick();
+        exitConfirmation?.SetActive(false);
+        exitButton?.Select();
+    }
 
     public void AnyUIButtonClick() => GameManager.Instance?.AnyUIButtonClick();
 
@@ -61,14 +90,6 @@ public sealed class MainSceneManager : Component
             return;
         }
 
-        var message = comingSoon.GetLocalizedString(modeName.GetLocalizedString());
-        if (AlertsManager.Instance is { } alerts)
-        {
-            alerts.LogInformation(message);
-        }
-        else
-        {
-            Log.Info(message);
-        }
+        AlertsManager.Inform(comingSoon.GetLocalizedString(modeName.GetLocalizedString()));
     }
 }

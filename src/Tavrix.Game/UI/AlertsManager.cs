@@ -40,6 +40,32 @@ public sealed class AlertsManager : Component
 
     public void LogError(string message) => Show(message, errorAlert, nameof(errorAlert));
 
+    /// <summary>An information notice for the player, or a log line where no alerts layer runs.</summary>
+    public static void Inform(string message)
+    {
+        if (Instance is { } alerts)
+        {
+            alerts.LogInformation(message);
+        }
+        else
+        {
+            Log.Info(message);
+        }
+    }
+
+    /// <summary>A warning notice for the player, or a log line where no alerts layer runs.</summary>
+    public static void Warn(string message)
+    {
+        if (Instance is { } alerts)
+        {
+            alerts.LogWarning(message);
+        }
+        else
+        {
+            Log.Warning(message);
+        }
+    }
+
     /// <summary>Seconds a notice stays: 15 characters a second of reading, at least 3 seconds.</summary>
     public static float GetTimeByTextLength(string text) => Math.Max(text.Length / CharactersPerSecond, MinimumSeconds);
 

@@ -1,5 +1,7 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.Localization;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
@@ -31,6 +33,17 @@ public sealed class EndPanel : Component
 
     public StarsPanel? starsPanel;
 
+    /// <summary>The line after a death on spikes, instead of a consolation line.</summary>
+    public LocalizedString spikesDeath = new("Death", "Spikes");
+
+    /// <summary>The line after a fall out of the level.</summary>
+    public LocalizedString fallDeath = new("Death", "Fall");
+
+    /// <summary>The line after a fall through a platform of the player's own colour.</summary>
+    public LocalizedString wrongColorDeath = new("Death", "WrongColour");
+
+    private bool shownCompleted;
+
     /// <summary>The stars collected over 3: 0, 1/3, 2/3 or 1 in an adventure level.</summary>
     public float Points => (levelManager?.stars ?? 0) / (float)StarsPerLevel;
 
@@ -53,9 +66,10 @@ public sealed class EndPanel : Component
             Log.Warning("The end panel has no applause texts (GameManager.applauseConfig); its line stays empty. Put the GameManager template into the first scene.");
         }
 
-        SetEndText(applause is null ? string.Empty : completed ? applause.GetTextOnComplitedLevel(Points) : applause.GetTextOnFail());
-
         var manager = levelManager;
+        shownCompleted = completed;
+        SetEndText(completed ? applause?.GetTextOnComplitedLevel(Points) ?? string.Empty : DeathLine(manager?.deathCause ?? DeathCause.Unknown, applause));
+
         var mode = manager?.mode ?? LevelManager.Mode.Normal;
         switch (mode)
         {
@@ -94,6 +108,25 @@ public sealed class EndPanel : Component
     public void Hide() => GameObject.SetActive(false);
 
     protected override void Awake() => BindButtons();
+
+    /// <summary>One key restarts: R on either panel, and after a death the jump key too.</summary>
+    protected override void Update()
+    {
+        if (restartButton is { } restart && restart.IsInteractable()
+            && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(Key.Space))))
+        {
+            restart.Press();
+        }
+    }
+
+    /// <summary>The death's cause where it is known, else a random consolation line.</summary>
+    private string DeathLine(DeathCause cause, ApplauseConfig? applause) => cause switch
+    {
+        DeathCause.Spikes => spikesDeath.GetLocalizedString(),
+        DeathCause.Fall => fallDeath.GetLocalizedString(),
+        DeathCause.WrongColour => wrongColorDeath.GetLocalizedString(),
+        _ => applause?.GetTextOnFail() ?? string.Empty,
+    };
 
     private void ShowScore(float reached, float storedRecord, ApplauseConfig? applause)
     {

@@ -12,6 +12,9 @@ public sealed class LevelManagerTests : IDisposable
 {
     private readonly DataFolderFixture data = new();
 
+    /// <summary>Frames (of 0.02 s) after which the death effect has played and the run has ended.</summary>
+    private const int PastDeathEffect = 50;
+
     public void Dispose() => data.Dispose();
 
     [Fact]
@@ -24,9 +27,11 @@ public sealed class LevelManagerTests : IDisposable
         level.Gameplay.GameplayPauseEventHandler += () => pauses++;
 
         level.Manager.KillPlayer();
+        level.Frames(PastDeathEffect);
         Assert.Equal(level.Manager.XPlayerPos, Preferences.Current.GetFloat(GameManager.RunnerRecordKey));
         Preferences.Current.SetFloat(GameManager.RunnerRecordKey, 0f);
         level.Manager.KillPlayer();
+        level.Frames(PastDeathEffect);
 
         Assert.Equal((1, 1, true), (kills, pauses, level.Gameplay.killed));
         Assert.Equal(0f, Preferences.Current.GetFloat(GameManager.RunnerRecordKey));
@@ -51,7 +56,7 @@ public sealed class LevelManagerTests : IDisposable
         level.Frames(1);
         level.Manager.KillPlayer();
         level.Manager.KillPlayer();
-        level.Frames(1);
+        level.Frames(PastDeathEffect);
 
         Assert.Equal(icons + 1, starRow.ChildCount);
         Assert.StartsWith("12", hud.jumperDistanceText!.text, StringComparison.Ordinal);
@@ -76,6 +81,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(35.6f, level.Manager.YPlayerPos);
 
         level.Manager.KillPlayer();
+        level.Frames(PastDeathEffect);
         Assert.Equal(recordAfter, Preferences.Current.GetFloat(GameManager.JumperRecordKey));
     }
 

@@ -68,18 +68,61 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Exit_quits_and_more_games_opens_the_makers_apps()
+    public void More_games_opens_the_makers_apps_and_says_so()
     {
         var device = new FakeAndroidDevice();
         Platform.Current = device;
         run.Load(SceneNames.MainScene);
 
         run.Click(ButtonNamed("More Apps"));
-        Assert.Equal([GameManager.StoreSearchAddress + GameManager.Instance!.publisherName], device.OpenedUrls);
-        Assert.False(run.Runtime.QuitRequested);
+        var address = GameManager.StoreSearchAddress + GameManager.Instance!.publisherName;
+        Assert.Equal([address], device.OpenedUrls);
+        Assert.Equal([$"Opening {address}…"], Notices());
+        Assert.Equal(string.Empty, device.GetClipboardText());
+    }
+
+    [Fact]
+    public void A_link_the_system_cannot_open_is_reported_and_put_on_the_clipboard()
+    {
+        var desktop = new DesktopPlatformBridge();
+        Platform.Current = desktop;
+        run.Load(SceneNames.MainScene);
+
+        // The desktop refuses any address but a web or mail one, so the app link stands for a browser that is missing.
+        var menu = MenuRun.Find<MainSceneManager>();
+        menu.socialPageAddress = "fb://page/corvanegames";
+        run.Click(ButtonNamed("Social"));
+
+        Assert.Equal("fb://page/corvanegames", desktop.GetClipboardText());
+        Assert.Equal(
+            ["Opening fb://page/corvanegames…", "Could not open fb://page/corvanegames. The address is on the clipboard: paste it into a browser."],
+            Notices());
+    }
+
+    [Fact]
+    public void Exit_asks_first_stay_keeps_the_menu_and_quit_quits()
+    {
+        run.Load(SceneNames.MainScene);
+        var question = MenuRun.Named("Exit Question");
+
         run.Click(ButtonNamed("Exit"));
+        Assert.True(question.ActiveInHierarchy);
+        Assert.False(run.Runtime.QuitRequested);
+        Assert.Equal("Stay", UiSystem.Current!.SelectedObject!.Name);
+
+        // Escape answers "stay", and the menu's own buttons work again.
+        run.Tap(Engine.Input.Key.Escape);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.False(run.Runtime.QuitRequested);
+        Assert.Equal("Exit", UiSystem.Current!.SelectedObject!.Name);
+
+        run.Click(ButtonNamed("Exit"));
+        run.Click(ButtonNamed("Quit"));
         Assert.True(run.Runtime.QuitRequested);
     }
+
+    private static string[] Notices() =>
+        [.. EngineObject.FindObjectsOfType<AlertItem>().OrderBy(a => a.Transform.SiblingIndex).Select(a => a.messageText!.text)];
 
     [Fact]
     public void A_held_button_dips_and_comes_back_when_released()
