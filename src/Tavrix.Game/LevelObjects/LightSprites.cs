@@ -12,29 +12,36 @@ public static class LightSprites
     /// <summary>Width of the darkness sprite in radii: enough to cover the view wherever the player stands in it.</summary>
     public const float ShadeSpan = 16f;
 
-    /// <summary>Width of the rim and the glow in radii.</summary>
-    public const float RimSpan = 2.4f;
+    /// <summary>Width of the pool and the glow in radii.</summary>
+    public const float PoolSpan = 2.4f;
+
+    /// <summary>Where (in radii) the light has faded out and the night is full.</summary>
+    public const float Reach = 1.2f;
+
+    /// <summary>Where (in radii) the darkness begins to close in: the middle of the pool is fully clear.</summary>
+    public const float ClearCentre = 0.15f;
 
     private static readonly Lazy<Sprite> ShadeSprite = new(() => Make("light/shade", 512, ShadeSpan, ShadeAlpha));
-    private static readonly Lazy<Sprite> RimSprite = new(() => Make("light/rim", 256, RimSpan, RimAlpha));
-    private static readonly Lazy<Sprite> GlowSprite = new(() => Make("light/glow", 256, RimSpan, GlowAlpha));
+    private static readonly Lazy<Sprite> PoolSprite = new(() => Make("light/pool", 256, PoolSpan, PoolAlpha));
+    private static readonly Lazy<Sprite> GlowSprite = new(() => Make("light/glow", 256, PoolSpan, GlowAlpha));
 
     /// <summary>Opaque everywhere except a soft hole of one radius in the middle.</summary>
     public static Sprite Shade => ShadeSprite.Value;
 
-    /// <summary>A soft ring just inside one radius.</summary>
-    public static Sprite Rim => RimSprite.Value;
+    /// <summary>A soft disc, fullest in the middle and gone just past one radius: the pool of light.</summary>
+    public static Sprite Pool => PoolSprite.Value;
 
     /// <summary>A soft disc fading out at one radius.</summary>
     public static Sprite Glow => GlowSprite.Value;
 
-    /// <summary>Darkness by distance from the centre (in radii): clear in the middle, rising smoothly to full just past one radius.</summary>
-    public static float ShadeAlpha(float distance) => SmoothStep(0.3f, 1.1f, distance);
+    /// <summary>Darkness by distance from the centre (in radii): clear in the middle, deepening steadily to full just past one radius.</summary>
+    public static float ShadeAlpha(float distance) => SmoothStep(ClearCentre, Reach, distance);
 
-    public static float RimAlpha(float distance)
+    /// <summary>Light by distance from the centre: brightest at the centre, falling smoothly to nothing where the darkness is full.</summary>
+    public static float PoolAlpha(float distance)
     {
-        var fromRing = (distance - 0.9f) / 0.2f;
-        return MathF.Exp(-fromRing * fromRing) * (1f - SmoothStep(1.05f, 1.2f, distance));
+        var light = 1f - SmoothStep(0f, Reach, distance);
+        return light * light;
     }
 
     public static float GlowAlpha(float distance)

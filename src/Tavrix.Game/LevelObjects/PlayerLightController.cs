@@ -37,7 +37,7 @@ public sealed class PlayerLightController : Component
         if (renderer is not null)
         {
             renderer.sprite ??= LightSprites.Glow;
-            renderer.size = new Vector2((light?.radius ?? 1f) * LightSprites.RimSpan);
+            renderer.size = new Vector2((light?.radius ?? 1f) * LightSprites.PoolSpan);
         }
 
         if (Follow() is { } player)

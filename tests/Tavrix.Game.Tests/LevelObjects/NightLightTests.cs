@@ -23,7 +23,7 @@ public sealed class NightLightTests
         Assert.Equal(level.Player.Transform.Position, light.Transform.Position);
         Assert.Equal(level.Player.GetColor(), light.color);
         Assert.Equal(level.Player.GetColor().WithAlpha(PlayerLightController.TintAlpha), wash.color);
-        Assert.Equal(light.color.WithAlpha(light.color.A * light.rimStrength), light.rim!.color);
+        Assert.Equal(light.color.WithAlpha(light.color.A * light.poolStrength), light.pool!.color);
         Assert.Same(LightSprites.Shade, light.shade!.sprite);
 
         light.shade.color = Color.Red;
@@ -41,9 +41,22 @@ public sealed class NightLightTests
 
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(0.3f, 0f)]
-    [InlineData(1f, 1f)]
+    [InlineData(1.2f, 1f)]
     [InlineData(3f, 1f)]
-    public void The_darkness_is_clear_in_the_middle_and_full_past_one_radius(float distance, float alpha) =>
-        Assert.Equal(alpha, LightSprites.ShadeAlpha(distance), 0.06f);
+    public void The_darkness_is_clear_at_the_centre_and_full_past_one_radius(float distance, float alpha) =>
+        Assert.Equal(alpha, LightSprites.ShadeAlpha(distance), 0.02f);
+
+    [Fact]
+    public void The_light_is_a_pool_brightest_at_the_centre_with_no_ring()
+    {
+        // Outward from the centre the light only ever falls and the darkness only ever rises: no bright rim, no dark middle.
+        var steps = Enumerable.Range(0, 41).Select(i => i * 0.04f).ToArray();
+        Assert.Equal(1f, LightSprites.PoolAlpha(0f), 0.001f);
+        Assert.Equal(0f, LightSprites.PoolAlpha(LightSprites.Reach), 0.001f);
+        Assert.All(steps.Zip(steps.Skip(1)), pair =>
+        {
+            Assert.True(LightSprites.PoolAlpha(pair.Second) <= LightSprites.PoolAlpha(pair.First));
+            Assert.True(LightSprites.ShadeAlpha(pair.Second) >= LightSprites.ShadeAlpha(pair.First));
+        });
+    }
 }

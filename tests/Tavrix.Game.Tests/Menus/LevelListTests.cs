@@ -41,6 +41,26 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void The_header_counts_the_stars_won_since_the_world_list_was_last_shown()
+    {
+        // The world list counts world 1 with nothing won; then levels 1 and 2 are finished with every star.
+        run.Load(SceneNames.WordsScene);
+        foreach (var level in new[] { "Level-001-001", "Level-001-002" })
+        {
+            run.Load(level);
+            run.Catalogue.SetLevel(3);
+        }
+
+        run.Load("Level-001-003");
+        run.Tap(Engine.Input.Key.Escape);
+        run.Click(MenuRun.Find<Game.UI.PausePanel>().SelectLevelButton!);
+        run.Frame(2);
+
+        Assert.Equal(SceneNames.LevelsScene, run.ActiveScene);
+        Assert.Equal("6/30", Manager.starsStatusPanel!.Text!.text);
+    }
+
+    [Fact]
     public void A_level_button_that_is_not_interactable_only_runs_its_notice()
     {
         run.Load(SceneNames.LevelsScene, MenuRun.MakeCatalogue((1, 2, 0, false)), currentWorld: 1);

@@ -39,6 +39,38 @@ public sealed class WorldListTests : IDisposable
     }
 
     [Fact]
+    public void Choosing_a_locked_world_shakes_its_card_and_says_how_many_more_stars_it_needs()
+    {
+        MenuRun.SaveStars(1, 1, 3);
+        MenuRun.SaveStars(1, 2, 3);
+        run.Load(SceneNames.WordsScene, MenuRun.MakeCatalogue((1, 10, 0, false), (2, 10, 24, false)));
+        var locked = ButtonOf(2);
+
+        // The card itself looks locked: the lock over it and what it still needs in place of a plain "0/30".
+        Assert.True(locked.starsLockPanel!.ActiveInHierarchy);
+        Assert.False(locked.gainedRow!.ActiveInHierarchy);
+        Assert.Equal("Stars still needed: 18", locked.lockedText!.text);
+        Assert.False(ButtonOf(1).starsLockPanel!.ActiveInHierarchy);
+        Assert.True(ButtonOf(1).gainedRow!.ActiveInHierarchy);
+
+        run.Input.Pointer = locked.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds.Center;
+        run.Frame();
+        run.Input.LeftButton = true;
+        run.Frame();
+        run.Input.LeftButton = false;
+        run.Frame(4);
+
+        Assert.True(locked.shake!.IsShaking);
+        Assert.NotEqual(0f, locked.Transform.LocalRotation);
+        Assert.Contains("World 2 opens at 24 stars: 18 more to go", EngineObject.FindObjectsOfType<Game.UI.AlertItem>().Select(a => a.messageText!.text));
+        Assert.Equal(SceneNames.WordsScene, run.ActiveScene);
+
+        run.Frame(60);
+        Assert.False(locked.shake.IsShaking);
+        Assert.Equal(0f, locked.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Coop_worlds_are_never_listed_and_their_stars_never_count()
     {
         MenuRun.SaveStars(1, 1, 2);

@@ -33,6 +33,25 @@ public sealed class AlertTests : IDisposable
         Assert.Equal(seconds, AlertsManager.GetTimeByTextLength(new string('x', length)), 5);
 
     [Fact]
+    public void Notices_of_every_style_are_drawn_opaque_so_they_read_over_anything()
+    {
+        var level = new HudLevel();
+        level.Alerts.LogInformation("information");
+        level.Alerts.LogWarning("warning");
+        level.Alerts.LogError("error");
+        level.Frame();
+
+        var container = level.Alerts.alertItemTemplate!.Transform.Parent!;
+        var shown = Enumerable.Range(0, container.ChildCount).Select(i => container.GetChild(i).GameObject).Where(o => o.ActiveSelf).Select(o => o.GetComponent<AlertItem>()!).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.All(shown, item =>
+        {
+            Assert.Equal(1f, item.bacgroundImage!.color.A);
+            Assert.Equal(1f, Opacity(item));
+        });
+    }
+
+    [Fact]
     public void A_notice_of_six_seconds_is_fully_visible_for_four_fades_over_the_last_two_and_then_goes()
     {
         var level = new HudLevel();
