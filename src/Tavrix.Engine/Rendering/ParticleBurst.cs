@@ -80,7 +80,10 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
 
     /// <summary>Throws a new burst (replacing a running one). It also switches the renderer back on, so an object
     /// hidden at the moment it is collected still shows its burst.</summary>
-    public void Play()
+    public void Play() => PlayAt(Transform.RenderPosition);
+
+    /// <summary>Throws a new burst from <paramref name="origin"/> in world space instead of from the object.</summary>
+    public void PlayAt(Vector2 origin)
     {
         var size = Math.Max(0, count);
         if (pool.Length != size)
@@ -89,7 +92,6 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
         }
 
         random ??= new Random(seed);
-        var origin = Transform.RenderPosition;
         var life = Math.Max(0.01f, lifetime);
         for (var i = 0; i < size; i++)
         {

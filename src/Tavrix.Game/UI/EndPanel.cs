@@ -1,7 +1,9 @@
+using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Localization;
+using Tavrix.Engine.Rendering;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
@@ -42,7 +44,20 @@ public sealed class EndPanel : Component
     /// <summary>The line after a fall through a platform of the player's own colour.</summary>
     public LocalizedString wrongColorDeath = new("Death", "WrongColour");
 
+    /// <summary>The panel's card; a finished level's confetti is thrown from its two sides, away from it.</summary>
+    public RectTransform? card;
+
+    /// <summary>Thrown from the card's left side, over the dimmed level.</summary>
+    public ParticleBurst? confettiLeft;
+
+    /// <summary>Thrown from the card's right side.</summary>
+    public ParticleBurst? confettiRight;
+
+    /// <summary>Height on the card's sides, from its top as a share of its height, where the confetti starts.</summary>
+    public const float ConfettiHeight = 0.3f;
+
     private bool shownCompleted;
+    private bool confettiPending;
 
     /// <summary>The stars collected over 3: 0, 1/3, 2/3 or 1 in an adventure level.</summary>
     public float Points => (levelManager?.stars ?? 0) / (float)StarsPerLevel;
@@ -79,6 +94,7 @@ public sealed class EndPanel : Component
                     starsPanel?.SetStars(manager?.stars ?? 0, StarsPerLevel);
                     starsPanel?.GameObject.SetActive(true);
                     nextLevelButton?.GameObject.SetActive(true);
+                    confettiPending = true;
                 }
 
                 break;
@@ -112,11 +128,30 @@ public sealed class EndPanel : Component
     /// <summary>One key restarts: R on either panel, and after a death the jump key too.</summary>
     protected override void Update()
     {
+        if (confettiPending && card is { IsLaidOut: true })
+        {
+            confettiPending = false;
+            ThrowConfetti(card.ScreenBounds);
+        }
+
         if (restartButton is { } restart && restart.IsInteractable()
             && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(Key.Space))))
         {
             restart.Press();
         }
+    }
+
+    /// <summary>Confetti from both sides of the card, thrown outwards so it flies around the panel, never over its title and stars.</summary>
+    private void ThrowConfetti(RectF onScreen)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var y = onScreen.Y + (onScreen.Height * ConfettiHeight);
+        confettiLeft?.PlayAt(camera.ScreenToWorld(new Vector2(onScreen.X, y)));
+        confettiRight?.PlayAt(camera.ScreenToWorld(new Vector2(onScreen.XMax, y)));
     }
 
     /// <summary>The death's cause where it is known, else a random consolation line.</summary>
