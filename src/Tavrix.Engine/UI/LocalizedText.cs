@@ -13,24 +13,11 @@ public sealed class LocalizedText : UiBehaviour
     /// <summary>The text element written; the one on this object when not set.</summary>
     public Text? target;
 
-    private Action<string>? apply;
-    private LocalizedString? subscribed;
+    private LocalizedStringSubscription? subscription;
 
-    protected internal override void OnEnable()
-    {
-        apply ??= Apply;
-        subscribed = localizedString;
-        subscribed.StringChanged += apply;
-    }
+    protected internal override void OnEnable() => (subscription ??= new LocalizedStringSubscription(Apply)).Subscribe(localizedString);
 
-    protected internal override void OnDisable()
-    {
-        if (subscribed is not null && apply is not null)
-        {
-            subscribed.StringChanged -= apply;
-            subscribed = null;
-        }
-    }
+    protected internal override void OnDisable() => subscription?.Unsubscribe();
 
     private void Apply(string text)
     {
