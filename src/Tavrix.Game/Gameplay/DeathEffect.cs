@@ -28,7 +28,7 @@ public sealed class DeathEffect : Component
     /// <summary>Bursts the player in <paramref name="color"/> at its position (raised into view after a fall) and hides it.</summary>
     public void Play(Player player, Color color)
     {
-        var at = InView(player.Transform.Position);
+        var at = InView(player.Transform.RenderPosition);
         if (burst is not null)
         {
             pieceColors[0] = color;

@@ -105,7 +105,9 @@ public sealed class MainMenuTests : IDisposable
         run.Load(SceneNames.MainScene);
         var question = MenuRun.Named("Exit Question");
 
-        run.Click(ButtonNamed("Exit"));
+        // From the keyboard: Enter on Exit asks, and the keys start on "stay".
+        ButtonNamed("Exit").Select();
+        run.Tap(Engine.Input.Key.Enter);
         Assert.True(question.ActiveInHierarchy);
         Assert.False(run.Runtime.QuitRequested);
         Assert.Equal("Stay", UiSystem.Current!.SelectedObject!.Name);
@@ -116,7 +118,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(run.Runtime.QuitRequested);
         Assert.Equal("Exit", UiSystem.Current!.SelectedObject!.Name);
 
+        // With the mouse: Exit asks, Quit quits.
         run.Click(ButtonNamed("Exit"));
+        Assert.True(question.ActiveInHierarchy);
+        Assert.False(run.Runtime.QuitRequested);
         run.Click(ButtonNamed("Quit"));
         Assert.True(run.Runtime.QuitRequested);
     }
