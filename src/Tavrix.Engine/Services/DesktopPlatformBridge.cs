@@ -45,7 +45,8 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
                 return false;
             }
 
-            if (process is not null && process.WaitForExit(OpenerVerdictTime) && process.ExitCode != 0)
+            // Only the Linux opener is a helper that ends with a verdict; elsewhere the shell hands the address on.
+            if (!start.UseShellExecute && process is not null && process.WaitForExit(OpenerVerdictTime) && process.ExitCode != 0)
             {
                 Log.Warning($"Could not open {uri.AbsoluteUri}: the system's opener ended with code {process.ExitCode}. Is a web browser installed?");
                 return false;
