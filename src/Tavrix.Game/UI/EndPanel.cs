@@ -19,6 +19,9 @@ public sealed class EndPanel : Component
     /// <summary>Stars a level can give.</summary>
     public const int StarsPerLevel = 3;
 
+    /// <summary>Height on the card's sides, from its top as a share of its height, where the confetti starts.</summary>
+    public const float ConfettiHeight = 0.3f;
+
     public Button? restartButton;
     public Button? videoAdButton;
     public Button? nextLevelButton;
@@ -52,9 +55,6 @@ public sealed class EndPanel : Component
 
     /// <summary>Thrown from the card's right side.</summary>
     public ParticleBurst? confettiRight;
-
-    /// <summary>Height on the card's sides, from its top as a share of its height, where the confetti starts.</summary>
-    public const float ConfettiHeight = 0.3f;
 
     private bool shownCompleted;
     private bool confettiPending;
@@ -125,7 +125,10 @@ public sealed class EndPanel : Component
 
     protected override void Awake() => BindButtons();
 
-    /// <summary>One key restarts: R on either panel, and after a death the jump key too.</summary>
+    /// <summary>
+    /// Throws a finished level's confetti once the card has its place on screen; one key restarts: R on either
+    /// panel, and after a death the jump key too.
+    /// </summary>
     protected override void Update()
     {
         if (confettiPending && card is { IsLaidOut: true })
