@@ -66,6 +66,7 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
     private Particle[] pool = [];
     private int alive;
     private Random? random;
+    private int randomSeed;
     private RenderWorld? overlayWorld;
     private Vector2 boundsMin;
     private Vector2 boundsMax;
@@ -74,6 +75,9 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
     public int AliveCount => alive;
 
     public bool IsPlaying => alive > 0;
+
+    /// <summary>Where in the world the last burst was thrown from.</summary>
+    public Vector2 Origin { get; private set; }
 
     /// <summary>Nothing while idle (a NaN box overlaps no view, so an idle burst costs no draw call).</summary>
     public override RectF Bounds => alive == 0 || overInterface ? Nowhere : new RectF(boundsMin.X, boundsMin.Y, boundsMax.X - boundsMin.X, boundsMax.Y - boundsMin.Y);
@@ -85,13 +89,8 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
     /// <summary>Throws a new burst from <paramref name="origin"/> in world space instead of from the object.</summary>
     public void PlayAt(Vector2 origin)
     {
-        var size = Math.Max(0, count);
-        if (pool.Length != size)
-        {
-            pool = new Particle[size];
-        }
-
-        random ??= new Random(seed);
+        var size = Prepare();
+        Origin = origin;
         var life = Math.Max(0.01f, lifetime);
         for (var i = 0; i < size; i++)
         {
@@ -104,7 +103,7 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
                 Lifetime = Math.Max(0.01f, life * (1f + (lifetimeSpread * ((2f * Next()) - 1f)))),
                 Rotation = 360f * Next(),
                 Spin = spin * ((2f * Next()) - 1f),
-                Color = colors.Length > 0 ? colors[random.Next(colors.Length)] : Color.White,
+                Color = colors.Length > 0 ? colors[random!.Next(colors.Length)] : Color.White,
             };
         }
 
@@ -136,6 +135,9 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
     }
 
     protected internal override void OnDestroy() => LeaveOverlays();
+
+    // The pool is made with the object, so the first burst (a death, a goal) costs no allocation in play.
+    protected internal override void Awake() => Prepare();
 
     protected internal override void Update()
     {
@@ -211,6 +213,24 @@ public sealed class ParticleBurst : Renderer, IOverlayDrawer
     }
 
     private float Next() => random!.NextSingle();
+
+    /// <summary>Makes the pool for <see cref="count"/> particles and the random numbers for <see cref="seed"/> (again only when they changed); returns the pool's size.</summary>
+    private int Prepare()
+    {
+        var size = Math.Max(0, count);
+        if (pool.Length != size)
+        {
+            pool = new Particle[size];
+        }
+
+        if (random is null || randomSeed != seed)
+        {
+            random = new Random(seed);
+            randomSeed = seed;
+        }
+
+        return size;
+    }
 
     private void LeaveOverlays()
     {

@@ -17,13 +17,16 @@ public sealed class DeathEffect : Component
     /// <summary>Share of white mixed into the lighter pieces.</summary>
     public const float LightPieceWhite = 0.45f;
 
+    /// <summary>Room for the character's sprites, so hiding them at the death allocates nothing.</summary>
+    private const int HiddenCapacity = 16;
+
     public ParticleBurst? burst;
 
     /// <summary>Played once where the player bursts (not from the player, whose own sounds stop with it).</summary>
     public AudioClip? sound;
 
     private readonly Color[] pieceColors = new Color[2];
-    private readonly List<SpriteRenderer> hidden = [];
+    private readonly List<SpriteRenderer> hidden = new(HiddenCapacity);
 
     /// <summary>Bursts the player in <paramref name="color"/> at its position (raised into view after a fall) and hides it.</summary>
     public void Play(Player player, Color color)
@@ -34,11 +37,7 @@ public sealed class DeathEffect : Component
             pieceColors[0] = color;
             pieceColors[1] = Color.Lerp(color, Color.White, LightPieceWhite);
             burst.colors = pieceColors;
-            burst.Transform.Position = at;
-
-            // Kept inactive until now, so a living player carries no idle burst through every frame.
-            burst.GameObject.SetActive(true);
-            burst.Play();
+            burst.PlayAt(at);
         }
 
         AudioPlayer.PlayClipAtPoint(sound, at);
@@ -55,12 +54,7 @@ public sealed class DeathEffect : Component
     /// <summary>Shows the player again as it was (a respawn).</summary>
     public void Restore()
     {
-        if (burst is not null)
-        {
-            burst.Clear();
-            burst.GameObject.SetActive(false);
-        }
-
+        burst?.Clear();
         foreach (var sprite in hidden)
         {
             if (IsAlive(sprite))

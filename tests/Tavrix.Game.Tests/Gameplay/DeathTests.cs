@@ -91,6 +91,6 @@ public sealed class DeathTests : IDisposable
         var burst = level.Player.GetComponentInChildren<DeathEffect>()!.burst!;
 
         Assert.True(burst.IsPlaying);
-        Assert.True(level.Camera.VisibleWorldBounds.Contains(burst.Transform.Position), $"burst at {burst.Transform.Position}");
+        Assert.True(level.Camera.VisibleWorldBounds.Contains(burst.Origin), $"burst at {burst.Origin}");
     }
 }

@@ -27,6 +27,12 @@ public sealed class ConfettiTests : IDisposable
         Assert.True(panel.confettiLeft!.IsPlaying && panel.confettiRight!.IsPlaying);
         Assert.False(goal.overInterface);
 
+        // Each side's burst starts at the card's edge, not over it.
+        var card = panel.card!.ScreenBounds;
+        var camera = Camera.Main!;
+        Assert.Equal(card.X, camera.WorldToScreen(panel.confettiLeft.Origin).X, 1f);
+        Assert.Equal(card.XMax, camera.WorldToScreen(panel.confettiRight.Origin).X, 1f);
+
         // Thrown outwards from each side, so no piece ever flies back over the card.
         Assert.All(new[] { (panel.confettiLeft, -1), (panel.confettiRight, 1) }, side =>
         {
