@@ -79,7 +79,7 @@ public sealed class ContentNode
     {
         if (Kind == ContentNodeKind.Number && double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
         {
-            return value;
+            return double.IsFinite(value) ? value : throw Error($"{Text} is too large to be a number here");
         }
 
         throw Error($"expected a number, found {Describe()}");

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tavrix.Engine.Storage;
 
 namespace Tavrix.Engine.Content;
 
@@ -11,18 +12,17 @@ public static class ContentParser
 
     public static ContentNode ParseFile(string path, string displayName)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        byte[] bytes;
+        try
         {
-            throw new ContentException(displayName, 0, "$", "the file does not exist");
+            bytes = RegularFile.ReadAllBytes(path, MaximumFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, 0, "$", exception.Message);
         }
 
-        if (info.Length > MaximumFileBytes)
-        {
-            throw new ContentException(displayName, 0, "$", $"the file is {info.Length} bytes, more than the {MaximumFileBytes} allowed");
-        }
-
-        return Parse(File.ReadAllBytes(path), displayName);
+        return Parse(bytes, displayName);
     }
 
     public static ContentNode Parse(string text, string displayName) => Parse(Encoding.UTF8.GetBytes(text), displayName);
@@ -75,8 +75,8 @@ public static class ContentParser
                     var node = new ContentNode(ContentNodeKind.Object, file, line, path);
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        var name = reader.GetString()!;
                         var memberLine = lines.LineOf(reader.TokenStartIndex);
+                        var name = ReadText(ref reader, file, memberLine, path);
                         if (node[name] is not null)
                         {
                             throw new ContentException(file, memberLine, $"{path}.{name}", "this key appears twice in the same object");
@@ -102,7 +102,7 @@ public static class ContentParser
                 }
 
             case JsonTokenType.String:
-                return new ContentNode(ContentNodeKind.String, file, line, path, reader.GetString());
+                return new ContentNode(ContentNodeKind.String, file, line, path, ReadText(ref reader, file, line, path));
             case JsonTokenType.Number:
                 return new ContentNode(ContentNodeKind.Number, file, line, path, Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
@@ -114,10 +114,38 @@ public static class ContentParser
         }
     }
 
+    /// <summary>
+    /// A string or key as text. The reader leaves bytes that are not UTF-8 and escapes of half a surrogate pair
+    /// to this point; both are reported where they stand instead of escaping as a decoder failure.
+    /// </summary>
+    private static string ReadText(ref Utf8JsonReader reader, string file, int line, string path)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            var problem = System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)
+                ? "the text holds half of a surrogate pair (a \\uD800-\\uDFFF escape without its partner); write the character itself or both halves"
+                : "the text holds bytes that are not UTF-8; save the file as UTF-8";
+            throw new ContentException(file, line, path, problem);
+        }
+    }
+
+    /// <summary>The reader's message without its own position: the content error names the line already.</summary>
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (var marker in (ReadOnlySpan<string>)[" LineNumber:", " Path:"])
+        {
+            var cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                message = message[..cut];
+            }
+        }
+
+        return message.TrimEnd();
     }
 
     /// <summary>Byte offsets of line starts, so a token's offset turns into a line number.</summary>

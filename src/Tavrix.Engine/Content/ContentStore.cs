@@ -12,6 +12,9 @@ public static class ContentStore
     public const string SceneExtension = ".scene.json";
     public const string TemplateExtension = ".template.json";
 
+    /// <summary>How deep templates may include templates; far more than content needs, far less than the stack holds.</summary>
+    public const int MaximumTemplateNesting = 32;
+
     private static string? root;
 
     /// <summary>The content folder; found next to the program or in a parent folder (a source checkout) unless set.</summary>
@@ -82,21 +85,7 @@ public static class ContentStore
     }
 
     /// <summary>The inert original of a template, built once per run; copies are made from it.</summary>
-    public static GameObject LoadTemplate(string name)
-    {
-        var runtime = Runtime.Current;
-        var cache = TemplateCache.For(runtime);
-        if (cache.TryGetValue(name, out var original))
-        {
-            return original;
-        }
-
-        var file = PathOf($"templates/{name}{TemplateExtension}");
-        var node = ContentParser.ParseFile(file, DisplayName(file));
-        original = runtime.Scenes.BuildTemplate(() => new ObjectReader(LoadTemplate).ReadSingle(node));
-        cache[name] = original;
-        return original;
-    }
+    public static GameObject LoadTemplate(string name) => LoadTemplate(name, null);
 
     internal static GameObject LoadTemplate(ContentNode nameNode)
     {
@@ -111,7 +100,48 @@ public static class ContentStore
             throw nameNode.Error($"there is no template content/templates/{name}{TemplateExtension}");
         }
 
-        return LoadTemplate(name);
+        return LoadTemplate(name, nameNode);
+    }
+
+    /// <summary>Builds a template, refusing an include that closes a cycle (which would recurse without end).</summary>
+    private static GameObject LoadTemplate(string name, ContentNode? includedAt)
+    {
+        var runtime = Runtime.Current;
+        var templates = TemplateCache.For(runtime);
+        if (templates.Originals.TryGetValue(name, out var original))
+        {
+            return original;
+        }
+
+        if (includedAt is not null)
+        {
+            var start = templates.Building.IndexOf(name);
+            if (start >= 0)
+            {
+                var cycle = string.Join(" → ", [.. templates.Building[start..], name]);
+                throw includedAt.Error($"the template \"{name}\" includes itself ({cycle}); remove one of these includes");
+            }
+
+            if (templates.Building.Count >= MaximumTemplateNesting)
+            {
+                throw includedAt.Error($"templates are nested more than {MaximumTemplateNesting} deep here ({string.Join(" → ", templates.Building)} → {name})");
+            }
+        }
+
+        var file = PathOf($"templates/{name}{TemplateExtension}");
+        var node = ContentParser.ParseFile(file, DisplayName(file));
+        templates.Building.Add(name);
+        try
+        {
+            original = runtime.Scenes.BuildTemplate(() => new ObjectReader(LoadTemplate).ReadSingle(node));
+        }
+        finally
+        {
+            templates.Building.RemoveAt(templates.Building.Count - 1);
+        }
+
+        templates.Originals[name] = original;
+        return original;
     }
 
     private static string Locate()
@@ -130,10 +160,15 @@ public static class ContentStore
     }
 
     /// <summary>Template originals belong to one runtime: a new run builds its own.</summary>
-    private static class TemplateCache
+    private sealed class TemplateCache
     {
-        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Dictionary<string, GameObject>> Tables = [];
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, TemplateCache> Tables = [];
 
-        public static Dictionary<string, GameObject> For(Runtime runtime) => Tables.GetOrCreateValue(runtime);
+        public Dictionary<string, GameObject> Originals { get; } = [];
+
+        /// <summary>The templates being built right now, outermost first: an include of one of them is a cycle.</summary>
+        public List<string> Building { get; } = [];
+
+        public static TemplateCache For(Runtime runtime) => Tables.GetOrCreateValue(runtime);
     }
 }

@@ -154,6 +154,7 @@ internal sealed class ObjectReader
     {
         public Vector2 position;
         public float rotation;
+        [NonZero]
         public Vector2 scale = Vector2.One;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.Content;
@@ -25,7 +26,7 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
 
             var field = SerializedFields.Find(type, name)
                 ?? throw value.Error($"{type.Name} has no field \"{name}\" (fields: {string.Join(", ", SerializedFields.Of(type).Select(f => f.Name))})");
-            var read = Read(value, field.FieldType, v => field.SetValue(target, v));
+            var read = Read(value, field.FieldType, v => field.SetValue(target, v), field.GetCustomAttribute<ValueRuleAttribute>());
             if (!ReferenceEquals(read, Deferred))
             {
                 field.SetValue(target, read);
@@ -36,12 +37,13 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
     /// <summary>Marks a value that arrives later, through the assign callback.</summary>
     private static readonly object Deferred = new();
 
-    private object? Read(ContentNode node, Type type, Action<object?> assign)
+    /// <summary>Reads one value; <paramref name="rule"/> (from the field) bounds every number in it.</summary>
+    private object? Read(ContentNode node, Type type, Action<object?> assign, ValueRuleAttribute? rule)
     {
         var nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null)
         {
-            return node.Kind == ContentNodeKind.Null ? null : Read(node, nullable, assign);
+            return node.Kind == ContentNodeKind.Null ? null : Read(node, nullable, assign, rule);
         }
 
         if (typeof(EngineObject).IsAssignableFrom(type))
@@ -71,18 +73,18 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
 
         if (type.IsPrimitive || type == typeof(decimal))
         {
-            return ReadNumber(node, type);
+            return ReadNumber(node, type, rule);
         }
 
         if (type == typeof(Vector2))
         {
-            var parts = ReadFloats(node, 2, 2, "[x, y]");
+            var parts = ReadFloats(node, 2, 2, "[x, y]", rule);
             return new Vector2(parts[0], parts[1]);
         }
 
         if (type == typeof(Vector3))
         {
-            var parts = ReadFloats(node, 3, 3, "[x, y, z]");
+            var parts = ReadFloats(node, 3, 3, "[x, y, z]", rule);
             return new Vector3(parts[0], parts[1], parts[2]);
         }
 
@@ -103,7 +105,7 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
             for (var i = 0; i < array.Length; i++)
             {
                 var index = i;
-                var value = Read(node.Items[i], elementType, v => array.SetValue(v, index));
+                var value = Read(node.Items[i], elementType, v => array.SetValue(v, index), rule);
                 if (!ReferenceEquals(value, Deferred))
                 {
                     array.SetValue(value, i);
@@ -120,7 +122,7 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
             foreach (var item in node.Expect(ContentNodeKind.Array).Items)
             {
                 var index = list.Count;
-                var value = Read(item, elementType, v => list[index] = v);
+                var value = Read(item, elementType, v => list[index] = v, rule);
                 list.Add(ReferenceEquals(value, Deferred) ? null : value);
             }
 
@@ -133,7 +135,7 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
             var dictionary = (IDictionary)Activator.CreateInstance(type)!;
             foreach (var (key, item) in node.Expect(ContentNodeKind.Object).Members)
             {
-                var value = Read(item, valueType, v => dictionary[key] = v);
+                var value = Read(item, valueType, v => dictionary[key] = v, rule);
                 dictionary[key] = ReferenceEquals(value, Deferred) ? null : value;
             }
 
@@ -208,32 +210,62 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
         }
     }
 
+    /// <summary>An enum by name, or by number when the number is one of its values (or, for flags, made of them).</summary>
     private static object ReadEnum(ContentNode node, Type type)
     {
+        var names = string.Join(", ", Enum.GetNames(type));
         if (node.Kind == ContentNodeKind.Number)
         {
-            return Enum.ToObject(type, (int)ReadNumber(node, typeof(int)));
+            var number = (long)ReadNumber(node, typeof(long), null);
+            return IsValueOf(type, number) ? Enum.ToObject(type, number) : throw node.Error($"{node.Text} is not a value of {type.Name}; write one of {names}");
         }
 
+        // Names only: the parser would also take a number written as a string.
         var text = node.AsString();
-        return Enum.TryParse(type, text, true, out var value) && Enum.IsDefined(type, value!)
+        return text.Length > 0 && !char.IsAsciiDigit(text[0]) && text[0] != '-' && Enum.TryParse(type, text, true, out var value)
+            && IsValueOf(type, Convert.ToInt64(value, CultureInfo.InvariantCulture))
             ? value!
-            : throw node.Error($"\"{text}\" is not one of {string.Join(", ", Enum.GetNames(type))}");
+            : throw node.Error($"\"{text}\" is not one of {names}");
     }
 
-    private static object ReadNumber(ContentNode node, Type type)
+    private static bool IsValueOf(Type type, long number)
     {
-        var number = node.AsNumber();
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+        if (type.IsDefined(typeof(FlagsAttribute), false))
         {
-            return Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+            var all = 0L;
+            foreach (var value in Enum.GetValuesAsUnderlyingType(type))
+            {
+                all |= Convert.ToInt64(value, CultureInfo.InvariantCulture);
+            }
+
+            return (number & ~all) == 0;
         }
 
-        if (number != Math.Floor(number))
+        foreach (var value in Enum.GetValuesAsUnderlyingType(type))
+        {
+            if (Convert.ToInt64(value, CultureInfo.InvariantCulture) == number)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static object ReadNumber(ContentNode node, Type type, ValueRuleAttribute? rule)
+    {
+        var number = node.AsNumber();
+        if (type == typeof(float))
+        {
+            return ReadFloat(node, rule);
+        }
+
+        if (type != typeof(double) && type != typeof(decimal) && number != Math.Floor(number))
         {
             throw node.Error($"expected a whole number, found {node.Text}");
         }
 
+        Check(node, number, rule);
         try
         {
             return Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
@@ -244,14 +276,34 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
         }
     }
 
-    private static float[] ReadFloats(ContentNode node, int min, int max, string shape)
+    private static float ReadFloat(ContentNode node, ValueRuleAttribute? rule)
+    {
+        var value = (float)node.AsNumber();
+        if (!float.IsFinite(value))
+        {
+            throw node.Error($"{node.Text} is beyond the range of a float (about ±3.4e38)");
+        }
+
+        Check(node, value, rule);
+        return value;
+    }
+
+    private static void Check(ContentNode node, double value, ValueRuleAttribute? rule)
+    {
+        if (rule is not null && !rule.Allows(value))
+        {
+            throw node.Error($"{node.Text} is out of range: this value must be {rule.Describe()}");
+        }
+    }
+
+    private static float[] ReadFloats(ContentNode node, int min, int max, string shape, ValueRuleAttribute? rule)
     {
         if (node.Kind != ContentNodeKind.Array || node.Items.Count < min || node.Items.Count > max)
         {
             throw node.Error($"expected {shape}, found {node.Describe()}");
         }
 
-        return [.. node.Items.Select(i => (float)i.AsNumber())];
+        return [.. node.Items.Select(i => ReadFloat(i, rule))];
     }
 
     private static Color ReadColor(ContentNode node)
@@ -261,7 +313,7 @@ internal sealed class ValueReader(ReferenceTable references, Func<ContentNode, G
             return Color.TryParseHex(node.Text!, out var color) ? color : throw node.Error($"\"{node.Text}\" is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
 
-        var parts = ReadFloats(node, 3, 4, "\"#RRGGBB\" or [r, g, b, a]");
+        var parts = ReadFloats(node, 3, 4, "\"#RRGGBB\" or [r, g, b, a]", null);
         return new Color(parts[0], parts[1], parts[2], parts.Length > 3 ? parts[3] : 1f);
     }
 

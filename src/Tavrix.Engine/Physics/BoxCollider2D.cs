@@ -1,11 +1,13 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.Physics;
 
 /// <summary>A rectangle centred on the object (plus <see cref="Collider2D.offset"/>).</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [Positive]
     public Vector2 size = Vector2.One;
 
     public Vector2 Size

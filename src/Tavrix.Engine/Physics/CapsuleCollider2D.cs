@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.Physics;
 
@@ -9,6 +10,7 @@ namespace Tavrix.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider2D : Collider2D
 {
+    [Positive]
     public Vector2 size = new(1f, 2f);
 
     public CapsuleDirection2D direction;

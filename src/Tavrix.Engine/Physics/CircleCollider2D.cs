@@ -1,11 +1,13 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.Physics;
 
 /// <summary>A circle; under a non-uniform scale it takes the larger of the two scales.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    [Positive]
     public float radius = 0.5f;
 
     public float Radius

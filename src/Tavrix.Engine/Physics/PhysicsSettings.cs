@@ -18,7 +18,13 @@ public sealed class PhysicsSettings : IAsset
     /// <summary>Whether ray casts report trigger colliders unless a caller says otherwise.</summary>
     public bool queriesHitTriggers = true;
 
+    /// <summary>Solver passes per step; each costs time every step, so a count in the millions stalls the game.</summary>
+    [ValueRange(1, MostIterations)]
     public int velocityIterations = 8;
 
+    [ValueRange(1, MostIterations)]
     public int positionIterations = 3;
+
+    /// <summary>Far more solver passes than a stable stack of boxes needs.</summary>
+    public const int MostIterations = 100;
 }

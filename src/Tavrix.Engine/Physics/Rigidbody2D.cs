@@ -22,6 +22,7 @@ public sealed class Rigidbody2D : Component, ISlotted
     /// <summary>Out of the simulation the body keeps its velocity; velocity writes, forces and impulses have no effect until it is back.</summary>
     public bool simulated = true;
 
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Multiplies the world's gravity for this body.</summary>

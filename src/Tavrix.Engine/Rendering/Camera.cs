@@ -16,6 +16,7 @@ public sealed class Camera : Component
     private const float SmallestSize = 1e-4f;
 
     /// <summary>Half the visible height in world units.</summary>
+    [Positive]
     public float orthographicSize = 5f;
 
     public Color clearColor = new(0.08f, 0.09f, 0.12f);

@@ -13,9 +13,13 @@ namespace Tavrix.Engine.Rendering;
 /// </summary>
 public sealed class ParticleBurst : Renderer, IOverlayDrawer
 {
+    /// <summary>A burst is a flourish: thousands already cost frames, millions would take the memory.</summary>
+    public const int MostParticles = 5000;
+
     public Sprite? sprite;
 
     /// <summary>Particles per burst; also the size of the pool.</summary>
+    [ValueRange(0, MostParticles)]
     public int count = 16;
 
     /// <summary>Start colours, one picked per particle.</summary>

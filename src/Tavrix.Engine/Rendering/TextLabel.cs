@@ -12,6 +12,7 @@ public sealed class TextLabel : Renderer
     public string text = string.Empty;
 
     /// <summary>Line height in world units.</summary>
+    [Positive]
     public float fontSize = 0.5f;
 
     public Color color = Color.White;

@@ -13,6 +13,7 @@ public sealed class Canvas : UiBehaviour
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>The screen size the layout was designed for (scale-with-screen mode).</summary>
+    [Positive]
     public Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>0 scales with the width, 1 with the height, in between a blend of both (scale-with-screen mode).</summary>

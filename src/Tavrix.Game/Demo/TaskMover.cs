@@ -8,6 +8,7 @@ namespace Tavrix.Game.Demo;
 public sealed class TaskMover : Component
 {
     public Vector2 offset = new(4f, 0f);
+    [Positive]
     public float secondsPerLeg = 1.5f;
     public float pauseSeconds = 0.25f;
 

@@ -10,6 +10,7 @@ namespace Tavrix.Game.Gameplay;
 public sealed class CameraMatch : Component
 {
     /// <summary>A horizontal angle in degrees.</summary>
+    [ValueRange(1, 179)]
     public float horizontalFOV = 5f;
 
     private Camera? _camera;

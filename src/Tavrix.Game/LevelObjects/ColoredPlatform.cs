@@ -14,6 +14,7 @@ namespace Tavrix.Game.LevelObjects;
 public sealed class ColoredPlatform : Component
 {
     /// <summary>Width and height in world units.</summary>
+    [Positive]
     public Vector2 size = new(3f, 0.5f);
 
     /// <summary>About how far apart the colour symbols sit along the platform.</summary>

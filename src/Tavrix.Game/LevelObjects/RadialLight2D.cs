@@ -18,6 +18,7 @@ public sealed class RadialLight2D : Component
     public Color color = Color.White;
 
     /// <summary>Radius of the lit disc in world units.</summary>
+    [Positive]
     public float radius = 2.6f;
 
     /// <summary>The night outside the lit disc.</summary>

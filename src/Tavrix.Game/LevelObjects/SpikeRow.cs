@@ -12,11 +12,14 @@ namespace Tavrix.Game.LevelObjects;
 /// </summary>
 public sealed class SpikeRow : Component
 {
+    [Positive]
     public float width = 2f;
 
     /// <summary>About how wide one tooth is; the row holds a whole number of teeth.</summary>
+    [Positive]
     public float toothWidth = 0.5f;
 
+    [Positive]
     public float height = 0.45f;
 
     /// <summary>The part of the teeth's height, from the base, that the collider covers.</summary>

@@ -16,6 +16,7 @@ public abstract class PagedMenu : Component
 
     public SnapScrolling? snapScrolling;
 
+    [Positive]
     public byte levelsPerSlide = 10;
 
     public StarsStatusPanel? starsStatusPanel;
