@@ -11,17 +11,22 @@ public static class CommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock (deterministic)." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the scene list." };
-        var frames = new Option<int>("--frames") { Description = "End the run after N frames (window too). Headless default: 600." };
+        var frames = WholeNumber("--frames", "End the run after N frames (window too). Headless default: 600.", "a number of frames");
         var input = new Option<string?>("--input") { Description = "Play an input script (frame-by-frame key and pointer commands)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the canvas to this PNG file on the last frame." };
-        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Take the screenshot on frame N instead of the last." };
+        var screenshotFrame = WholeNumber("--screenshot-frame", "Take the screenshot on frame N instead of the last.", "a frame number");
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for settings, progress and logs (also the environment variable {Engine.Storage.DataFolder.EnvironmentVariable})." };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: found next to the program)." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers." };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var size = new Option<string>("--size") { Description = "Window size WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless full-screen window." };
-        var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest log level shown: Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
+        var logLevel = new Option<LogLevel>("--log-level")
+        {
+            Description = "Lowest log level shown: Info, Warning or Error.",
+            DefaultValueFactory = _ => LogLevel.Info,
+            CustomParser = ParseLogLevel,
+        };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts: X hides the in-level interface, Z the pause button and the on-screen pad, P jumps a list to its second page." };
 
@@ -32,11 +37,11 @@ public static class CommandLine
                 result.AddError("--size takes WIDTHxHEIGHT, for example 1280x720 (each from 200 to 7680).");
             }
         });
-        frames.Validators.Add(result =>
+        content.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 0)
+            if (result.GetValueOrDefault<string?>() is { } folder && !Directory.Exists(folder))
             {
-                result.AddError("--frames takes a number of frames, 0 or more.");
+                result.AddError($"--content: the folder \"{folder}\" does not exist; name the folder that holds scenes.json.");
             }
         });
 
@@ -69,6 +74,39 @@ public static class CommandLine
             });
         });
         return root;
+    }
+
+    /// <summary>An option taking a whole number from 0 to <see cref="int.MaxValue"/>; anything else is a clear error, not a crash.</summary>
+    private static Option<int> WholeNumber(string name, string description, string what) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} takes {what}: a whole number from 0 to {int.MaxValue}, not \"{text}\".");
+            return 0;
+        },
+    };
+
+    /// <summary>Only the level names (in any case): a number would slip past the enum parser as an unnamed level.</summary>
+    private static LogLevel ParseLogLevel(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        foreach (var level in Enum.GetValues<LogLevel>())
+        {
+            if (string.Equals(text, level.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                return level;
+            }
+        }
+
+        result.AddError($"--log-level takes {string.Join(", ", Enum.GetNames<LogLevel>())}, not \"{text}\".");
+        return LogLevel.Info;
     }
 
     public static bool TryParseSize(string? text, out int width, out int height)

@@ -53,7 +53,7 @@ public static class GameLauncher
         }
         catch (ContentException exception)
         {
-            Log.Error($"The scene list cannot be read: {exception.Message}. Fix the file or run --check-content.", withStackTrace: false);
+            Log.Error($"The scene list of the content folder {ContentStore.Root} cannot be read: {exception.Message}. Fix the file or run --check-content.", withStackTrace: false);
             return 1;
         }
 

@@ -1,3 +1,8 @@
+using System.Text;
+using System.Text.Unicode;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Storage;
+
 namespace Tavrix.Engine.Input;
 
 /// <summary>
@@ -24,19 +29,49 @@ public sealed class InputScript
     public static InputScript Parse(string text, string name = "input script") =>
         new(name, InputScriptParser.Parse(text, name));
 
-    /// <summary>Reads a script file; a missing or unreadable file is an <see cref="InputScriptException"/> on line 0.</summary>
+    /// <summary>
+    /// Reads a script file (a plain file of at most <see cref="MaximumFileBytes"/>, UTF-8); a file that cannot be read
+    /// is an <see cref="InputScriptException"/> on line 0, a line that is not UTF-8 one on that line.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path, MaximumFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new InputScriptException(path, 0, $"the file cannot be read ({exception.Message}); check the path");
+            throw new InputScriptException(path, 0, $"the file cannot be read ({exception.Message}); give the path of a script file");
         }
 
-        return Parse(text, path);
+        return Parse(Decode(bytes, path), path);
+    }
+
+    /// <summary>Scripts are typed or recorded plays of minutes; a cap keeps a wrong file from taking gigabytes to parse.</summary>
+    public const int MaximumFileBytes = 4 * 1024 * 1024;
+
+    private static string Decode(ReadOnlySpan<byte> bytes, string path)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            bytes = bytes[3..];
+        }
+
+        if (!Utf8.IsValid(bytes))
+        {
+            var line = 1;
+            foreach (var range in bytes.Split((byte)'\n'))
+            {
+                if (!Utf8.IsValid(bytes[range]))
+                {
+                    throw new InputScriptException(path, line, $"the line is not UTF-8 text: {MessageText.Quote(bytes[range])}");
+                }
+
+                line++;
+            }
+        }
+
+        return Encoding.UTF8.GetString(bytes);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix.Engine.Input;
 
@@ -118,7 +119,7 @@ internal static class InputScriptParser
 
             if (!InputCommandSyntax.TryFind(Tokens[1], out var kind))
             {
-                throw Error($"unknown command \"{Tokens[1]}\"; known commands: {InputCommandSyntax.KnownNames}");
+                throw Error($"unknown command {MessageText.Quote(Tokens[1])}; known commands: {InputCommandSyntax.KnownNames}");
             }
 
             var arguments = InputCommandSyntax.ArgumentsOf(kind);
@@ -168,7 +169,7 @@ internal static class InputScriptParser
             if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
                 || value < minimum || value > MaximumFrame)
             {
-                throw Error($"\"{token}\" is not a valid number for {what}: use a whole number from {minimum} to {MaximumFrame}");
+                throw Error($"{MessageText.Quote(token)} is not a valid number for {what}: use a whole number from {minimum} to {MaximumFrame}");
             }
 
             return value;
@@ -180,7 +181,7 @@ internal static class InputScriptParser
             if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
                 || !float.IsFinite(value) || MathF.Abs(value) > limit)
             {
-                throw Error($"\"{token}\" is not a valid number here: use a decimal number from {-limit} to {limit}, like 12.5");
+                throw Error($"{MessageText.Quote(token)} is not a valid number here: use a decimal number from {-limit} to {limit}, like 12.5");
             }
 
             return value;
@@ -194,7 +195,7 @@ internal static class InputScriptParser
                 || token.Equals("None", StringComparison.OrdinalIgnoreCase)
                 || !Enum.TryParse<TEnum>(token, ignoreCase: true, out var value))
             {
-                throw Error($"\"{token}\" is not a {what} name; use one of {examples}");
+                throw Error($"{MessageText.Quote(token)} is not a {what} name; use one of {examples}");
             }
 
             return value;

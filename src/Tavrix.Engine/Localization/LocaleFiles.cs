@@ -17,7 +17,7 @@ internal static class LocaleFiles
         var locales = new List<Locale>();
         if (!Directory.Exists(folder))
         {
-            Log.Error($"There is no locale folder {folder}; every text shows its key. Put <code>.json string tables into content/locales.");
+            Log.Error($"There is no locale folder {folder}; every text shows its key. Put <code>.json string tables into content/locales.", withStackTrace: false);
             return locales;
         }
 
@@ -29,7 +29,7 @@ internal static class LocaleFiles
                 var locale = LoadFile(file);
                 if (locales.Exists(l => string.Equals(l.Code, locale.Code, StringComparison.OrdinalIgnoreCase)))
                 {
-                    Log.Error($"{display}: the language code \"{locale.Code}\" is used by another file too; this file is left out.");
+                    Log.Error($"{display}: the language code \"{locale.Code}\" is used by another file too; this file is left out.", withStackTrace: false);
                     continue;
                 }
 
@@ -37,11 +37,8 @@ internal static class LocaleFiles
             }
             catch (ContentException exception)
             {
-                Log.Error($"{exception.Message} The language in this file is left out.");
-            }
-            catch (IOException exception)
-            {
-                Log.Error($"{display} could not be read ({exception.Message}); the language in it is left out.");
+                // The message names the file, line and path to fix; a stack trace would only bury it.
+                Log.Error($"{exception.Message}. The language in this file is left out; run --check-content to check every file.", withStackTrace: false);
             }
         }
 

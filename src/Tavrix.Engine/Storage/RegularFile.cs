@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Tavrix.Engine.Storage;
@@ -26,6 +27,12 @@ public static partial class RegularFile
             throw new IOException(problem);
         }
 
+        var length = new FileInfo(path).Length;
+        if (length > maxBytes)
+        {
+            throw new IOException(TooLarge(length.ToString(CultureInfo.InvariantCulture), maxBytes));
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new MemoryStream();
         var chunk = new byte[Math.Min(maxBytes + 1, 81920)];
@@ -34,7 +41,7 @@ public static partial class RegularFile
         {
             if (buffer.Length + read > maxBytes)
             {
-                throw new IOException($"the file is larger than the {maxBytes} bytes allowed");
+                throw new IOException(TooLarge("more", maxBytes));
             }
 
             buffer.Write(chunk, 0, read);
@@ -74,6 +81,9 @@ public static partial class RegularFile
             return null;
         }
     }
+
+    private static string TooLarge(string size, int maxBytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"the file holds {size} bytes, more than the {maxBytes} allowed");
 
     private static string Describe(int type) => type switch
     {
