@@ -14,6 +14,9 @@ public static class GameLauncher
     /// <summary>The frame of a headless run, and of a window run that plays an input script.</summary>
     private const float HeadlessFrameSeconds = 1f / 60f;
 
+    /// <summary>The exit code of a run that the content stopped (a bad scene list, a first scene that cannot load).</summary>
+    public const int ExitBadContent = 1;
+
     public static int Run(LaunchOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
@@ -34,7 +37,7 @@ public static class GameLauncher
             if (problem is not null)
             {
                 Log.Error($"Content check failed: {problem}", withStackTrace: false);
-                return 1;
+                return ExitBadContent;
             }
 
             return 0;
@@ -54,7 +57,7 @@ public static class GameLauncher
         catch (ContentException exception)
         {
             Log.Error($"The scene list of the content folder {ContentStore.Root} cannot be read: {exception.Message}. Fix the file or run --check-content.", withStackTrace: false);
-            return 1;
+            return ExitBadContent;
         }
 
         var first = options.Scene ?? runtime.Scenes.SceneList.FirstOrDefault();
@@ -97,7 +100,12 @@ public static class GameLauncher
     private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
         EngineSystems.AddStandard(runtime, new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty)));
-        runtime.LoadSceneNow(first);
+        if (!runtime.LoadSceneNow(first))
+        {
+            Log.Error(CannotStart(first, runtime.Scenes.LastLoadFailure, " "), withStackTrace: false);
+            return ExitBadContent;
+        }
+
         var host = new HeadlessHost(runtime);
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
         var ran = host.Run(frames);
@@ -109,6 +117,11 @@ public static class GameLauncher
         Log.Info($"Headless run ended after {ran} frames in scene \"{runtime.Scenes.ActiveScene.Name}\"");
         return 0;
     }
+
+    /// <summary>What stopped the start, where, and what to do; <paramref name="separator"/> parts the three (a line on screen).</summary>
+    private static string CannotStart(string scene, string? failure, string separator) =>
+        $"The game cannot start: its first scene \"{scene}\" could not be loaded.{separator}{failure}{separator}" +
+        "Fix that file, and run --check-content to check every content file.";
 
     private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
@@ -132,16 +145,24 @@ public static class GameLauncher
             ScreenshotFrame = options.ScreenshotFrame,
             FixedFrameSeconds = script is null ? 0f : HeadlessFrameSeconds,
         });
+        string? startFailure = null;
         host.WindowOpened += opened =>
         {
             var live = new RaylibInputDevice(opened.WindowToCanvas);
             runtime.GetSystem<InputSystem>()!.Device = script is null ? live : new ScriptThenLiveInputDevice(input, live);
-            runtime.LoadSceneNow(first);
+            if (!runtime.LoadSceneNow(first))
+            {
+                // Nothing to play: the reason stays on screen until the player closes the window.
+                startFailure = runtime.Scenes.LastLoadFailure;
+                Log.Error(CannotStart(first, startFailure, " "), withStackTrace: false);
+                runtime.Notices.Clear();
+                runtime.Notices.Show($"{CannotStart(first, startFailure, "\n")} Close the window to quit.", float.PositiveInfinity);
+            }
         };
         host.FrameEnded += ReportStartUp;
         var exit = host.Run();
         runtime.GetSystem<AudioSystem>()?.Dispose();
-        return exit;
+        return exit == WindowHost.ExitOk && startFailure is not null ? ExitBadContent : exit;
 
         // The first drawn frame is when the player can act: worth a line for anyone tuning start-up.
         void ReportStartUp(int frame)

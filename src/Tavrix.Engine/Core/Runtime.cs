@@ -107,10 +107,14 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Loads a scene at once, outside a frame (start-up, tests).</summary>
-    public void LoadSceneNow(string name)
+    /// <summary>
+    /// Loads a scene at once, outside a frame (start-up, tests). False when it could not be loaded; then
+    /// <see cref="SceneManager.LastLoadFailure"/> says why and the current scene stays.
+    /// </summary>
+    public bool LoadSceneNow(string name)
     {
         Scenes.LoadScene(name);
         Scenes.ProcessPendingLoad();
+        return Scenes.LastLoadFailure is null;
     }
 }

@@ -35,6 +35,9 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => pendingLoad is not null;
 
+    /// <summary>Why the last load asked for failed (what and where, no stack trace), or null when it succeeded.</summary>
+    public string? LastLoadFailure { get; private set; }
+
     /// <summary>Registers how to make a scene: the action creates its objects and may throw.</summary>
     public void Register(string name, Action build) => builders[name] = build;
 
@@ -53,6 +56,7 @@ public sealed class SceneManager
 
     public void LoadScene(string name)
     {
+        LastLoadFailure = null;
         if (!builders.ContainsKey(name))
         {
             Refuse($"Scene \"{name}\" does not exist (known scenes: {string.Join(", ", sceneList)}).");
@@ -177,6 +181,7 @@ public sealed class SceneManager
                 Log.Exception(exception, what);
             }
 
+            LastLoadFailure = exception is Content.ContentException ? exception.Message : $"{exception.GetType().Name}: {exception.Message}";
             runtime.Notices.Show($"Scene \"{scene.Name}\" could not be loaded: {exception.Message}");
             return false;
         }
@@ -274,6 +279,7 @@ public sealed class SceneManager
 
     private void Refuse(string message)
     {
+        LastLoadFailure = message;
         var full = $"{message} The current scene \"{ActiveScene.Name}\" keeps running.";
         Log.Error(full, withStackTrace: false);
         runtime.Notices.Show(full);

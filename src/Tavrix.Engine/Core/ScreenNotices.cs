@@ -7,7 +7,11 @@ public sealed class ScreenNotices
 
     public IReadOnlyList<(string Text, double Until)> Items => items;
 
+    /// <summary>Shows a notice for a while; <see cref="float.PositiveInfinity"/> keeps it until the run ends.</summary>
     public void Show(string text, float seconds = 6f) => items.Add((text, Runtime.Current.Clock.RealTimeSinceStartup + seconds));
+
+    /// <summary>Takes every notice down (one that says it all replaces them).</summary>
+    public void Clear() => items.Clear();
 
     internal void Expire(double now)
     {
