@@ -84,19 +84,23 @@ public sealed class LocalizationTests : IDisposable
         Assert.Contains("content/locales/de.json", warnings[0].Text, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_broken_table_is_reported_with_its_line_and_the_other_languages_still_load()
+    [Theory]
+    [InlineData("{\n  \"code\": \"pl\",\n  \"name\": \"Polski\",\n  \"entries\": { \"UI/A\": 3 }\n}", "content/locales/pl.json:4: $.entries.UI/A")]
+    [InlineData("{\n  \"code\": \"pl\",\n  \"name\": \"Polski\",\n\n  \"entries\": { \"UI/A\": \"\\udfff\" }\n}", "content/locales/pl.json:5: $.entries.UI/A")]
+    [InlineData("not json", "content/locales/pl.json:1: $: not valid JSON")]
+    public void A_broken_table_is_reported_with_its_line_and_no_stack_trace_and_the_other_languages_still_load(string table, string where)
     {
         using var content = new ContentFixture();
         content.Write("locales/en.json", """{ "code": "en", "name": "English", "entries": { "UI/A": "A" } }""");
-        content.Write("locales/pl.json", "{\n  \"code\": \"pl\",\n  \"name\": \"Polski\",\n  \"entries\": { \"UI/A\": 3 }\n}");
+        content.Write("locales/pl.json", table);
         using var log = new LogCapture();
 
         L10n.Reload();
 
         Assert.Equal(["en"], L10n.Locales.Select(l => l.Code));
         var error = Assert.Single(log.OfLevel(LogLevel.Error));
-        Assert.Contains("content/locales/pl.json:4", error.Text, StringComparison.Ordinal);
+        Assert.StartsWith(where, error.Text, StringComparison.Ordinal);
+        Assert.Empty(error.StackTrace);
     }
 
     [Fact]

@@ -17,11 +17,15 @@ public sealed class ContentFixture : IDisposable
 
     public string Root => folder.Path;
 
-    public void Write(string relative, string text)
+    public void Write(string relative, string text) => Write(relative, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Writes raw bytes, for files that are not valid text; returns the full path.</summary>
+    public string Write(string relative, byte[] bytes)
     {
         var path = folder.Combine(relative.Split('/'));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        File.WriteAllBytes(path, bytes);
+        return path;
     }
 
     public void Dispose()

@@ -1,0 +1,38 @@
+using Tavrix.Engine.Diagnostics;
+
+namespace Tavrix.Game.Tests.Launch;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames abc", "--frames takes a number of frames: a whole number from 0 to 2147483647, not \"abc\".")]
+    [InlineData("--frames 99999999999", "--frames takes a number of frames: a whole number from 0 to 2147483647, not \"99999999999\".")]
+    [InlineData("--frames -1", "--frames takes a number of frames: a whole number from 0 to 2147483647, not \"-1\".")]
+    [InlineData("--screenshot-frame 1.5", "--screenshot-frame takes a frame number: a whole number from 0 to 2147483647, not \"1.5\".")]
+    [InlineData("--log-level 7", "--log-level takes Info, Warning, Error, not \"7\".")]
+    [InlineData("--log-level Debug", "--log-level takes Info, Warning, Error, not \"Debug\".")]
+    [InlineData("--content /no/such/content", "--content: the folder \"/no/such/content\" does not exist; name the folder that holds scenes.json.")]
+    public void A_bad_value_is_one_clear_error_and_nothing_runs(string arguments, string error)
+    {
+        var result = CommandLine.Build(_ => throw new InvalidOperationException("a bad command line must not start the game")).Parse(arguments.Split(' '));
+
+        Assert.Equal(error, Assert.Single(result.Errors).Message);
+        Assert.NotEqual(0, result.Invoke(new() { Output = TextWriter.Null, Error = TextWriter.Null }));
+    }
+
+    [Theory]
+    [InlineData("--frames 0", 0, LogLevel.Info)]
+    [InlineData("--frames 2147483647 --log-level warning", int.MaxValue, LogLevel.Warning)]
+    [InlineData("--log-level ERROR", 0, LogLevel.Error)]
+    public void Good_values_reach_the_run(string arguments, int frames, LogLevel level)
+    {
+        LaunchOptions? options = null;
+        var exit = CommandLine.Build(o =>
+        {
+            options = o;
+            return 0;
+        }).Parse(arguments.Split(' ')).Invoke();
+
+        Assert.Equal((0, frames, level), (exit, options!.Frames, options.LogLevel));
+    }
+}
