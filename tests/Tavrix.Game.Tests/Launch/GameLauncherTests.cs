@@ -55,10 +55,11 @@ public sealed class GameLauncherTests
     public void A_content_folder_without_a_scene_list_is_named_in_the_error()
     {
         using var data = new DataFolderFixture();
-        using var folder = new TempFolder();
+        using var content = new ContentFixture();
+        File.Delete(Path.Combine(content.Root, "scenes.json"));
 
-        Assert.Equal(GameLauncher.ExitBadContent, GameLauncher.Run(new LaunchOptions { Headless = true, DataDirectory = data.Root, ContentDirectory = folder.Path }));
-        Assert.Contains(data.Log.Texts(LogLevel.Error), m => m.Contains($"content folder {folder.Path} cannot be read", StringComparison.Ordinal));
+        Assert.Equal(GameLauncher.ExitBadContent, GameLauncher.Run(new LaunchOptions { Headless = true, DataDirectory = data.Root, ContentDirectory = content.Root }));
+        Assert.Contains(data.Log.Texts(LogLevel.Error), m => m.Contains($"content folder {content.Root} cannot be read", StringComparison.Ordinal));
     }
 
     private static ContentFixture MainSceneContent(string scene)
