@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix.Engine.Content;
 
@@ -90,7 +91,7 @@ public sealed class ContentNode
 
     public string Describe() => Kind switch
     {
-        ContentNodeKind.String => $"the string \"{Text}\"",
+        ContentNodeKind.String => $"the string {MessageText.Quote(Text!)}",
         ContentNodeKind.Number or ContentNodeKind.Bool => Text!,
         _ => Article(Kind),
     };
