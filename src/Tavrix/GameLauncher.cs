@@ -120,7 +120,7 @@ public static class GameLauncher
 
     /// <summary>What stopped the start, where, and what to do; <paramref name="separator"/> parts the three (a line on screen).</summary>
     private static string CannotStart(string scene, string? failure, string separator) =>
-        $"The game cannot start: its first scene \"{scene}\" could not be loaded.{separator}{failure}{separator}" +
+        $"The game cannot start: its first scene \"{scene}\" could not be loaded.{separator}{failure?.TrimEnd('.')}.{separator}" +
         "Fix that file, and run --check-content to check every content file.";
 
     private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)

@@ -38,7 +38,7 @@ internal static class LocaleFiles
             catch (ContentException exception)
             {
                 // The message names the file, line and path to fix; a stack trace would only bury it.
-                Log.Error($"{exception.Message}. The language in this file is left out; run --check-content to check every file.", withStackTrace: false);
+                Log.Error($"{exception.Message.TrimEnd('.')}. The language in this file is left out; run --check-content to check every file.", withStackTrace: false);
             }
         }
 
