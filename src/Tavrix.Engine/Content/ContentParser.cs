@@ -12,16 +12,8 @@ public static class ContentParser
 
     public static ContentNode ParseFile(string path, string displayName)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = RegularFile.ReadAllBytes(path, MaximumFileBytes);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(displayName, 0, "$", exception.Message);
-        }
-
+        // Only a regular file, read up to the cap: a named pipe in its place would stall the start.
+        var bytes = StoredFile.TryRead(path, MaximumFileBytes, out var problem) ?? throw new ContentException(displayName, 0, "$", problem);
         return Parse(bytes, displayName);
     }
 

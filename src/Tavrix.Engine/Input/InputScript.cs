@@ -30,21 +30,13 @@ public sealed class InputScript
         new(name, InputScriptParser.Parse(text, name));
 
     /// <summary>
-    /// Reads a script file (a plain file of at most <see cref="MaximumFileBytes"/>, UTF-8); a file that cannot be read
+    /// Reads a script file (a regular file, not empty, of at most <see cref="MaximumFileBytes"/>, UTF-8); a file that cannot be read
     /// is an <see cref="InputScriptException"/> on line 0, a line that is not UTF-8 one on that line.
     /// </summary>
     public static InputScript Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = RegularFile.ReadAllBytes(path, MaximumFileBytes);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new InputScriptException(path, 0, $"the file cannot be read ({exception.Message}); give the path of a script file");
-        }
-
+        var bytes = StoredFile.TryRead(path, MaximumFileBytes, out var problem)
+            ?? throw new InputScriptException(path, 0, $"the file cannot be played: {problem}; give the path of a script file");
         return Parse(Decode(bytes, path), path);
     }
 

@@ -140,8 +140,11 @@ public sealed class BadContentTests
         Assert.Contains(path, ContentChecker.Run());
     }
 
-    [Fact]
-    public async Task A_named_pipe_in_place_of_a_content_file_is_refused_without_opening_it()
+    public static TheoryData<string> NotRegularFiles => NotRegularFile.Kinds;
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_content_file_that_is_not_a_regular_file_is_refused_without_reading_it(string kind)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -149,14 +152,15 @@ public sealed class BadContentTests
         }
 
         using var content = new ContentFixture();
-        var pipe = Path.Combine(content.Root, "scenes", "Main.scene.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(pipe)!);
-        System.Diagnostics.Process.Start("mkfifo", pipe).WaitForExit();
+        var path = Path.Combine(content.Root, "scenes", "Main.scene.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        NotRegularFile.Create(kind, path);
 
         // Opening a pipe blocks until a writer comes; a hang here would stop the whole run, so it is bounded.
-        var parse = Task.Run(() => Assert.Throws<ContentException>(() => ContentParser.ParseFile(pipe, "content/scenes/Main.scene.json")));
+        var parse = Task.Run(() => Assert.Throws<ContentException>(() => ContentParser.ParseFile(path, "content/scenes/Main.scene.json")));
         var error = await parse.WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.Equal("it is a named pipe, not a plain file", error.Problem);
+        Assert.Equal((0, "$"), (error.Line, error.Path));
+        Assert.StartsWith("it ", error.Problem);
     }
 
     private static Runtime LoadScene(ContentFixture content, string scene)

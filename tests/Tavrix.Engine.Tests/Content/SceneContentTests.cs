@@ -75,7 +75,8 @@ public sealed class SceneContentTests
     [InlineData("{ \"objects\": [\n { \"template\": \"Missing\" } ] }", 2, "$.objects[0].template", "there is no template content/templates/Missing.template.json")]
     [InlineData("{ \"objects\": [\n { \"name\": \"A\", } \n", 3, "$", "not valid JSON")]
     [InlineData("{ \"objects\": [], \"extra\": 1 }", 1, "$.extra", "unknown key \"extra\"")]
-    [InlineData("", 1, "$", "the file is empty")]
+    [InlineData(" \n", 1, "$", "the file is empty")]
+    [InlineData("", 0, "$", "it is empty or not a regular file")]
     public void Bad_scene_names_file_line_and_path_and_the_running_scene_survives(string text, int line, string path, string problem)
     {
         using var content = new ContentFixture();

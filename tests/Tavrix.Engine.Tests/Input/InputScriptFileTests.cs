@@ -1,19 +1,18 @@
-using System.Diagnostics;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Tests.TestSupport;
 
 namespace Tavrix.Engine.Tests.Input;
 
-/// <summary>What <c>--input</c> may be pointed at: only plain files, under a cap, with bad bytes shown escaped.</summary>
+/// <summary>What <c>--input</c> may be pointed at: only regular files, under a cap, with bad bytes shown escaped.</summary>
 public sealed class InputScriptFileTests
 {
     [Theory]
-    [InlineData("device", 0, "it is a character device, not a plain file")]
-    [InlineData("link to device", 0, "it is a character device, not a plain file")]
-    [InlineData("named pipe", 0, "it is a named pipe, not a plain file")]
-    [InlineData("folder", 0, "it is a folder, not a file")]
-    [InlineData("too large", 0, "more than the 4194304 allowed")]
+    [InlineData("a link to /dev/zero", 0, "it is empty or not a regular file")]
+    [InlineData("a named pipe", 0, "it is empty or not a regular file")]
+    [InlineData("a folder", 0, "it is a folder, not a file")]
+    [InlineData("a broken link", 0, "which does not exist")]
+    [InlineData("too large", 0, "more than the 4194304 bytes")]
     [InlineData("not UTF-8", 2, "the line is not UTF-8 text: \"2 press \\x01\\x1B[31mRED\\xFF\"")]
     [InlineData("control characters", 2, "\"\\x01\\x1B[31mRED\" is not a key name")]
     [InlineData("long word", 1, "\"" + "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx…\" is not a key name")]
@@ -56,16 +55,6 @@ public sealed class InputScriptFileTests
         var path = folder.Combine("script.input");
         switch (kind)
         {
-            case "device":
-                return "/dev/zero";
-            case "link to device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "named pipe":
-                Process.Start("mkfifo", path).WaitForExit();
-                break;
-            case "folder":
-                return folder.Path;
             case "too large":
                 File.WriteAllText(path, new string('#', InputScript.MaximumFileBytes + 1));
                 break;
@@ -77,6 +66,9 @@ public sealed class InputScriptFileTests
                 break;
             case "long word":
                 File.WriteAllText(path, "1 press " + new string('x', 10_000));
+                break;
+            default:
+                NotRegularFile.Create(kind, path);
                 break;
         }
 
