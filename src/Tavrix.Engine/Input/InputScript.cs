@@ -36,7 +36,7 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         var bytes = StoredFile.TryRead(path, MaximumFileBytes, out var problem)
-            ?? throw new InputScriptException(path, 0, $"the file cannot be played: {problem}; give the path of a script file");
+            ?? throw new InputScriptException(path, 0, $"the file cannot be read: {problem}; give the path of a script file");
         return Parse(Decode(bytes, path), path);
     }
 
