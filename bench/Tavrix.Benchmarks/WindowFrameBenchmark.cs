@@ -5,10 +5,10 @@ using Tavrix.Engine.Hosting;
 namespace Tavrix.Benchmarks;
 
 /// <summary>
-/// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels on a 1280x720 canvas,
-/// unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
-/// Options: --frames N (300), --sprites N (1000), --labels N (50), --screenshot FILE, or --scene NAME to measure a
-/// shipped level (with the player walking) instead of the sprite field.
+/// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels, drawn at the window's
+/// size, unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
+/// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
+/// or --scene NAME to measure a shipped level (with the player walking) instead of the sprite field.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -20,6 +20,11 @@ public static class WindowFrameBenchmark
         var sprites = Option(args, "--sprites", 1000);
         var labels = Option(args, "--labels", 50);
         var screenshot = OptionText(args, "--screenshot");
+        if (!WindowHostOptions.TryParseSize(OptionText(args, "--size") ?? "1280x720", out var width, out var height))
+        {
+            Console.Error.WriteLine("--size takes WIDTHxHEIGHT, for example 1920x1080.");
+            return 2;
+        }
 
         var scene = OptionText(args, "--scene");
         Runtime runtime;
@@ -36,7 +41,7 @@ public static class WindowFrameBenchmark
 
         runtime.Clock.TargetFrameRate = 0;
 
-        var host = new WindowHost(runtime, new WindowHostOptions { Frames = frames + WarmUpFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
+        var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, Frames = frames + WarmUpFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
         var frameTimes = new List<double>(frames);
         var submitTimes = new List<double>(frames);
         var last = 0L;
@@ -66,10 +71,12 @@ public static class WindowFrameBenchmark
             return exitCode == WindowHost.ExitOk ? 1 : exitCode;
         }
 
+        var world = Tavrix.Engine.Rendering.RenderWorld.For(runtime);
+        var canvas = $"{world.CanvasWidth}x{world.CanvasHeight}";
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window-frame: {frameTimes.Count} frames, 1280x720 canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
+            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
         return 0;
     }
 

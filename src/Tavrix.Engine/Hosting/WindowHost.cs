@@ -72,7 +72,8 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         {
             WindowOpened?.Invoke(this);
             RunFrames(ref screenshotTaken);
-            if (Options.ScreenshotPath is not null && !screenshotTaken && !TakeScreenshot())
+            // The window keeps no picture of the last frame: it is drawn once more, unchanged, for the screenshot.
+            if (Options.ScreenshotPath is not null && !screenshotTaken && !DrawWithScreenshot())
             {
                 return ExitScreenshotFailed;
             }
@@ -117,7 +118,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
         WindowRaylibLog.Install();
 
-        // No high-DPI flag: it misbehaves on Linux, and the letterbox already scales the canvas.
+        // No high-DPI flag: it misbehaves on Linux, and the canvas takes the window's pixels as they are.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Options.VSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, Options.Title);
         if (!Raylib.IsWindowReady())
@@ -129,14 +130,13 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 90);
+        FitToMonitor();
         if (Options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var world = RenderWorld.For(Runtime);
-        var canvasWidth = Options.CanvasWidth > 0 ? Options.CanvasWidth : world.CanvasWidth;
-        var canvasHeight = Options.CanvasHeight > 0 ? Options.CanvasHeight : world.CanvasHeight;
+        var (canvasWidth, canvasHeight) = CanvasForWindow(RenderWorld.For(Runtime));
         Backend = new RaylibRenderBackend(canvasWidth, canvasHeight, DefaultFontFile.Find());
         Renderer = new SceneRenderer(Runtime, Backend);
         Log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with a {canvasWidth}x{canvasHeight} canvas");
@@ -152,6 +152,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         {
             pacedTo = PaceFrames(pacedTo);
             HandleFullscreenKeys();
+            FitCanvasToWindow();
             var now = clock.Elapsed.TotalSeconds;
             if (Options.FixedFrameSeconds > 0f)
             {
@@ -164,21 +165,24 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
             }
 
             last = now;
-            Renderer!.Render();
             FramesRun++;
             if (Options.ScreenshotPath is not null && !screenshotTaken && FramesRun == Options.ScreenshotFrame)
             {
                 screenshotTaken = true;
-                TakeScreenshot();
+                DrawWithScreenshot();
+            }
+            else
+            {
+                Renderer!.Render();
             }
 
             FrameEnded?.Invoke(Runtime.Clock.FrameCount);
         }
     }
 
-    private bool TakeScreenshot()
+    private bool DrawWithScreenshot()
     {
-        if (Backend!.SaveScreenshot(Options.ScreenshotPath!))
+        if (Renderer!.Render(Options.ScreenshotPath!))
         {
             Log.Info($"Screenshot of frame {FramesRun} written to {Options.ScreenshotPath}");
             return true;
@@ -186,6 +190,45 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
         Error = $"The screenshot \"{Options.ScreenshotPath}\" could not be written.";
         return false;
+    }
+
+    /// <summary>Shrinks a window asked larger than its monitor to fit on it, keeping its shape, and centres it there.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight))
+        {
+            return;
+        }
+
+        var fit = MathF.Min(monitorWidth * MonitorShare / width, monitorHeight * MonitorShare / height);
+        var (fittedWidth, fittedHeight) = ((int)(width * fit), (int)(height * fit));
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(fittedWidth, fittedHeight);
+        Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - fittedWidth) / 2), (int)origin.Y + ((monitorHeight - fittedHeight) / 2));
+        Log.Warning($"A {width}x{height} window does not fit the {monitorWidth}x{monitorHeight} screen; it opens at {fittedWidth}x{fittedHeight}.");
+    }
+
+    private static (int Width, int Height) CanvasForWindow(RenderWorld world) =>
+        Letterbox.CanvasFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Portrait);
+
+    /// <summary>The canvas follows the window's size before each frame, so the layout and the cameras fit it as it is now.</summary>
+    private void FitCanvasToWindow()
+    {
+        if (Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
+        {
+            // Minimised: nothing to fit, and the layout should not shrink to nothing meanwhile.
+            return;
+        }
+
+        var world = RenderWorld.For(Runtime);
+        var (width, height) = CanvasForWindow(world);
+        world.SetCanvasSize(width, height);
+        Backend!.ResizeCanvas(width, height);
     }
 
     /// <summary>Follows the game's target frame rate when it changes; vsync paces by itself.</summary>

@@ -6,7 +6,7 @@ namespace Tavrix.Engine.Hosting;
 /// <summary>How the window host opens its window and how long it runs.</summary>
 public sealed record WindowHostOptions
 {
-    /// <summary>Window size in pixels (the canvas is scaled into it).</summary>
+    /// <summary>Window size in pixels; the canvas takes the window's pixels. A size larger than the screen is fitted to it.</summary>
     public int Width { get; init; } = RenderWorld.DefaultCanvasWidth;
 
     public int Height { get; init; } = RenderWorld.DefaultCanvasHeight;
@@ -17,7 +17,7 @@ public sealed record WindowHostOptions
     /// <summary>Frames to run before ending; 0 runs until the window closes or the game quits.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Where to write a PNG of the canvas, or null for none.</summary>
+    /// <summary>Where to write a PNG of the window as shown, or null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The frame after which the screenshot is taken; 0 (or a frame never reached) takes it after the last frame.</summary>
@@ -30,11 +30,6 @@ public sealed record WindowHostOptions
 
     /// <summary>Wait for the display's refresh instead of pacing to the target frame rate.</summary>
     public bool VSync { get; init; }
-
-    /// <summary>Size of the virtual canvas everything is drawn in.</summary>
-    public int CanvasWidth { get; init; } = RenderWorld.DefaultCanvasWidth;
-
-    public int CanvasHeight { get; init; } = RenderWorld.DefaultCanvasHeight;
 
     /// <summary>Reads a size written "WIDTHxHEIGHT" ("1280x720"), both sides from 1 to 16384.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)

@@ -4,17 +4,17 @@ using Tavrix.Engine.Core;
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
-/// What the engine draws with. All coordinates are canvas pixels of the fixed virtual canvas (origin top-left, y down);
-/// the backend scales the canvas into the window with letterboxing. The headless backend draws nothing.
+/// What the engine draws with. All coordinates are canvas pixels (origin top-left, y down). In a window the canvas is
+/// the window's own pixels, or a part of them between bars when its shape differs. The headless backend draws nothing.
 /// </summary>
 public interface IRenderBackend : IDisposable
 {
-    /// <summary>Size of the virtual canvas in pixels.</summary>
+    /// <summary>Size of the canvas in pixels.</summary>
     int CanvasWidth { get; }
 
     int CanvasHeight { get; }
 
-    /// <summary>Changes the virtual canvas size (portrait and landscape swap it).</summary>
+    /// <summary>Changes the canvas size (the window was resized, or portrait and landscape swap it).</summary>
     void ResizeCanvas(int width, int height);
 
     /// <summary>Turns a point in window pixels (the mouse) into canvas pixels, undoing the letterbox scaling.</summary>
@@ -23,7 +23,7 @@ public interface IRenderBackend : IDisposable
     /// <summary>Starts drawing into the canvas, cleared to <paramref name="clear"/> (made opaque).</summary>
     void BeginFrame(Color clear);
 
-    /// <summary>Ends the canvas and shows it in the window.</summary>
+    /// <summary>Ends the frame and shows it in the window.</summary>
     void EndFrame();
 
     /// <summary>Uploads RGBA8 pixels, rows top to bottom.</summary>
@@ -58,6 +58,7 @@ public interface IRenderBackend : IDisposable
 
     void PopClip();
 
-    /// <summary>Writes the canvas as last drawn to a PNG file; false (and a logged reason) when it cannot.</summary>
+    /// <summary>Writes the frame as the window will show it (its bars included) to a PNG file: call it after the frame's
+    /// last drawing, before <see cref="EndFrame"/>. False (and a logged reason) when it cannot.</summary>
     bool SaveScreenshot(string path);
 }

@@ -8,9 +8,10 @@ using RayColor = Raylib_cs.Color;
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
-/// Draws with Raylib into an off-screen canvas of fixed size, then shows it scaled and letterboxed in the window.
-/// Colour and alpha blend separately into the canvas so it stays opaque (the default blend leaves it partly
-/// transparent and the shown picture darker). Back faces are not culled, so mirrored sprites and any winding draw.
+/// Draws with Raylib straight into the window, at the window's own pixels: the canvas normally is the window (the host
+/// sizes it with <see cref="Letterbox.CanvasFor"/>); a canvas of another shape is scaled and centred between black bars.
+/// Colour and alpha blend separately so the picture stays opaque (the default blend leaves it partly transparent,
+/// which a screenshot would keep). Back faces are not culled, so mirrored sprites and any winding draw.
 /// Needs an open window (see <see cref="Hosting.WindowHost"/>).
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
@@ -23,7 +24,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly HashSet<string> missingFonts = [];
     private readonly List<RectF> clips = [];
     private readonly string? defaultFontFile;
-    private RenderTexture2D canvas;
+    private Letterbox frameBox;
+    private bool barsThisFrame;
     private byte[] utf8 = new byte[256];
     private int nextId;
     private bool inFrame;
@@ -45,7 +47,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         this.defaultFontFile = defaultFontFile;
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
-        canvas = LoadCanvas(canvasWidth, canvasHeight);
     }
 
     public int CanvasWidth { get; private set; }
@@ -65,8 +66,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
-        Raylib.UnloadRenderTexture(canvas);
-        canvas = LoadCanvas(width, height);
         CanvasWidth = width;
         CanvasHeight = height;
     }
@@ -75,6 +74,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public Letterbox WindowLetterbox => Letterbox.Fit(CanvasWidth, CanvasHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public Vector2 WindowToCanvas(Vector2 windowPoint) => WindowLetterbox.WindowToCanvas(windowPoint);
+
+    private RectF Canvas => new(0, 0, CanvasWidth, CanvasHeight);
 
     public void BeginFrame(CoreColor clear)
     {
@@ -85,11 +86,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
 
         inFrame = true;
-        Raylib.BeginTextureMode(canvas);
+        frameBox = WindowLetterbox;
+        barsThisFrame = !frameBox.FillsWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || frameBox.Scale != 1f;
+        Raylib.BeginDrawing();
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRaylib(clear with { A = 1f }));
+        var background = ToRaylib(clear with { A = 1f });
+        if (!barsThisFrame)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+
+        // Everything after this is in canvas pixels: moved to the canvas's place, scaled, and kept off the bars.
+        Raylib.ClearBackground(RayColor.Black);
+        Rlgl.Translatef(frameBox.Area.X, frameBox.Area.Y, 0f);
+        Rlgl.Scalef(frameBox.Scale, frameBox.Scale, 1f);
+        ApplyClip(Canvas);
+        Raylib.DrawRectangle(0, 0, CanvasWidth, CanvasHeight, background);
     }
 
     public void EndFrame()
@@ -99,26 +114,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
+        var scissored = barsThisFrame || clips.Count > 0;
         if (clips.Count > 0)
         {
             Log.Warning($"{clips.Count} clip rectangle(s) were pushed and never popped this frame; they are dropped.");
             clips.Clear();
+        }
+
+        if (scissored)
+        {
             Raylib.EndScissorMode();
         }
 
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RayColor.Black);
-        var box = WindowLetterbox.Area;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-
-        // Render textures are stored bottom-up: a negative source height flips them.
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RayColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
         inFrame = false;
     }
@@ -322,7 +330,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void PushClip(RectF rectangle)
     {
-        var clip = clips.Count > 0 ? Intersect(clips[^1], rectangle) : rectangle;
+        var clip = Intersect(clips.Count > 0 ? clips[^1] : Canvas, rectangle);
         clips.Add(clip);
         ApplyClip(clip);
     }
@@ -340,6 +348,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             ApplyClip(clips[^1]);
         }
+        else if (barsThisFrame)
+        {
+            ApplyClip(Canvas);
+        }
         else
         {
             Raylib.EndScissorMode();
@@ -348,9 +360,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool SaveScreenshot(string path)
     {
-        if (inFrame)
+        if (!inFrame)
         {
-            Log.Warning($"No screenshot written to \"{path}\": the canvas is still being drawn; take it after the frame.");
+            Log.Warning($"No screenshot written to \"{path}\": the window keeps no picture between frames; take it after the frame's last drawing, before it ends.");
             return false;
         }
 
@@ -368,10 +380,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return false;
         }
 
-        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        // What is batched so far is drawn first; the picture is read back (made opaque) before the frame is shown.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            Raylib.ImageFlipVertical(&image);
             bool written;
             fixed (byte* file = Utf8(path))
             {
@@ -420,14 +433,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         textures.Clear();
         fonts.Clear();
-        Raylib.UnloadRenderTexture(canvas);
-    }
-
-    private static RenderTexture2D LoadCanvas(int width, int height)
-    {
-        var target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target;
     }
 
     private static RayColor ToRaylib(CoreColor color)
@@ -443,11 +448,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return new RectF(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
     }
 
-    private static void ApplyClip(RectF clip)
+    /// <summary>Clips to a canvas rectangle, placed where the canvas sits in the window.</summary>
+    private void ApplyClip(RectF clip)
     {
-        var x = (int)MathF.Floor(clip.X);
-        var y = (int)MathF.Floor(clip.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
+        var min = frameBox.CanvasToWindow(new Vector2(clip.X, clip.Y));
+        var max = frameBox.CanvasToWindow(new Vector2(clip.XMax, clip.YMax));
+        var x = (int)MathF.Floor(min.X);
+        var y = (int)MathF.Floor(min.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(max.X) - x), Math.Max(0, (int)MathF.Ceiling(max.Y) - y));
     }
 
     /// <summary>The font behind a handle; the built-in one gets the letter spacing it needs (a tenth of the size).</summary>

@@ -38,7 +38,9 @@ public sealed class SceneRenderer
     /// <summary>CPU time of the last frame from its start until the canvas was handed to the window (draw submission).</summary>
     public TimeSpan LastSubmitTime { get; private set; }
 
-    public void Render()
+    /// <summary>Draws the frame; with <paramref name="screenshotPath"/>, also writes it as shown to that PNG file.
+    /// False only when the screenshot could not be written (the reason is logged).</summary>
+    public bool Render(string? screenshotPath = null)
     {
         var started = Stopwatch.GetTimestamp();
         if (Backend.CanvasWidth != World.CanvasWidth || Backend.CanvasHeight != World.CanvasHeight)
@@ -58,7 +60,9 @@ public sealed class SceneRenderer
         DrawOverlays();
         notices.Draw(Backend, runtime.Notices.Items, World.CanvasWidth);
         LastSubmitTime = Stopwatch.GetElapsedTime(started);
+        var saved = screenshotPath is null || Backend.SaveScreenshot(screenshotPath);
         Backend.EndFrame();
+        return saved;
     }
 
     private void DrawCamera(Camera camera)

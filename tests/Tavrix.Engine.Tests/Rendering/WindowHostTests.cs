@@ -48,7 +48,7 @@ public sealed class WindowHostTests
     }
 
     [Fact]
-    public void In_a_window_the_scene_is_drawn_into_an_opaque_letterboxed_canvas_and_saved()
+    public void In_a_window_the_scene_is_drawn_at_the_windows_own_size_opaque_and_saved()
     {
         if (WindowDisplay.FindProblem() is not null)
         {
@@ -61,19 +61,26 @@ public sealed class WindowHostTests
         var world = new TestWorld(BuildScene);
         var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 960, Height = 720, Frames = 3, ScreenshotPath = shot });
         var frames = new List<int>();
-        host.FrameEnded += frames.Add;
+        var canvas = (0, 0);
+        host.FrameEnded += frame =>
+        {
+            frames.Add(frame);
+            canvas = (RenderWorld.For(world.Runtime).CanvasWidth, RenderWorld.For(world.Runtime).CanvasHeight);
+        };
 
         Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
         Assert.Equal([1, 2, 3], frames);
+        Assert.Equal((960, 720), canvas);
         Assert.False(WindowHost.IsWindowReady);
 
         var image = RaylibApi.LoadImage(shot);
         try
         {
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            AssertPixel(image, 424, 360, Color.Red);
-            AssertPixel(image, 856, 360, Color.Green);
-            AssertPixel(image, 1260, 20, Background);
+            // A 4:3 window keeps its shape: the camera's 10 units of height are 72 pixels each, around (480, 360).
+            Assert.Equal((960, 720), (image.Width, image.Height));
+            AssertPixel(image, 264, 360, Color.Red);
+            AssertPixel(image, 696, 360, Color.Green);
+            AssertPixel(image, 940, 20, Background);
 
             // The overlay's nested clips: the outer one in the corner, the inner one where both overlap.
             AssertPixel(image, 25, 25, Color.Red);
@@ -81,9 +88,45 @@ public sealed class WindowHostTests
             AssertPixel(image, 75, 75, Color.Yellow);
             AssertPixel(image, 150, 150, Background);
 
-            // The circle's corner stays background; the half-transparent panel blends but the canvas stays opaque.
-            AssertPixel(image, 856 - 70, 360 - 70, Background);
-            AssertPixel(image, 640, 640, Color.Lerp(Background, Color.White, 0.5f));
+            // The circle's corner stays background; the half-transparent panel blends but the picture stays opaque.
+            AssertPixel(image, 696 - 60, 360 - 60, Background);
+            AssertPixel(image, 480, 640, Color.Lerp(Background, Color.White, 0.5f));
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void A_window_wider_than_the_game_allows_draws_between_bars_and_maps_the_pointer_onto_the_canvas()
+    {
+        if (WindowDisplay.FindProblem() is not null)
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var shot = folder.Combine("wide.png");
+        var world = new TestWorld(BuildScene);
+        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 1200, Height = 400, Frames = 2, ScreenshotPath = shot });
+        var pointer = Vector2.Zero;
+        host.FrameEnded += _ => pointer = host.WindowToCanvas(new Vector2(120f + 10f, 20f));
+
+        Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
+
+        var image = RaylibApi.LoadImage(shot);
+        try
+        {
+            // 3:1 is cut to 2.4:1, a 960x400 canvas 120 pixels from the left; 40 pixels a unit around (600, 200).
+            Assert.Equal((1200, 400), (image.Width, image.Height));
+            Assert.Equal(new Vector2(10f, 20f), pointer);
+            AssertPixel(image, 60, 200, Color.Black);
+            AssertPixel(image, 1140, 200, Color.Black);
+            AssertPixel(image, 120 + 25, 25, Color.Red);
+            AssertPixel(image, 600 - 120, 200, Color.Red);
+            AssertPixel(image, 600 + 120, 200, Color.Green);
+            AssertPixel(image, 1070, 20, Background);
         }
         finally
         {
@@ -121,14 +164,14 @@ public sealed class WindowHostTests
         var image = RaylibApi.LoadImage(shot);
         try
         {
-            Assert.Equal((720, 1280), (image.Width, image.Height));
-            Assert.True(windowAfterTurn.Item2 > windowAfterTurn.Item1, $"the window should stand upright, is {windowAfterTurn}");
+            Assert.Equal((360, 640), windowAfterTurn);
+            Assert.Equal((360, 640), (image.Width, image.Height));
 
-            // Same camera, taller canvas: 128 pixels per unit around the centre (360, 640), so the shapes reach past the sides.
-            AssertPixel(image, 50, 640, Color.Red);
-            AssertPixel(image, 700, 640, Color.Green);
-            AssertPixel(image, 360, 640 - 200, Background);
-            AssertPixel(image, 360, 1139, Color.Lerp(Background, Color.White, 0.5f));
+            // Same camera, taller canvas: 64 pixels per unit around the centre (180, 320), so the shapes reach past the sides.
+            AssertPixel(image, 20, 320, Color.Red);
+            AssertPixel(image, 340, 320, Color.Green);
+            AssertPixel(image, 180, 170, Background);
+            AssertPixel(image, 180, 570, Color.Lerp(Background, Color.White, 0.5f));
         }
         finally
         {
