@@ -66,11 +66,14 @@ public sealed class TextLabel : Renderer
             return;
         }
 
-        var measured = Measure(view.Backend) * pixels;
+        // A face of the drawn size, from a whole pixel: crisp glyphs, at most half a pixel off the asked size.
+        var raster = FontRasterSize.For(pixels);
+        var size = pixels <= FontRasterSize.Largest ? raster : pixels;
+        var measured = Measure(view.Backend) * size;
         var anchor = Vector2.Transform(Transform.RenderPosition, view.WorldToCanvas);
-        var topLeft = new Vector2(anchor.X - (measured.X * AlignmentFactor), anchor.Y - (measured.Y / 2f));
-        var face = FontLookup.Get(view.Backend, fontFile, FontRasterSize.For(pixels));
-        view.Backend.DrawText(face, text, topLeft, pixels, 0f, color);
+        var topLeft = new Vector2(MathF.Round(anchor.X - (measured.X * AlignmentFactor)), MathF.Round(anchor.Y - (measured.Y / 2f)));
+        var face = FontLookup.Get(view.Backend, fontFile, raster);
+        view.Backend.DrawText(face, text, topLeft, size, 0f, color);
     }
 
     /// <summary>The text's size per pixel of font size, measured again only when the text, font or backend changed.</summary>

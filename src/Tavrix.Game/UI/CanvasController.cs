@@ -21,9 +21,6 @@ public sealed class CanvasController : Component
     /// <summary>Screens narrower than this (width over height) get a taller reference resolution.</summary>
     public const float NarrowScreenRatio = 1.4f;
 
-    /// <summary>The reference height of a narrow screen.</summary>
-    public const float NarrowScreenReferenceHeight = 1500f;
-
     /// <summary>The scaler whose reference resolution and match follow the orientation.</summary>
     public Canvas? canvasScaler;
 
@@ -215,9 +212,12 @@ public sealed class CanvasController : Component
                 break;
         }
 
-        if (canvasScaler is not null && UiSystem.Current is { ScreenHeight: > 0 } ui && (float)ui.ScreenWidth / ui.ScreenHeight < NarrowScreenRatio)
+        // Just tall enough that the designed width fits across: a fixed taller height suits a tablet's many pixels
+        // but shrinks the interface of a small window past reading.
+        if (canvasScaler is not null && UiSystem.Current is { ScreenHeight: > 0 } ui && (float)ui.ScreenWidth / ui.ScreenHeight is var ratio && ratio < NarrowScreenRatio)
         {
-            canvasScaler.referenceResolution = new Vector2(canvasScaler.referenceResolution.X, NarrowScreenReferenceHeight);
+            var reference = canvasScaler.referenceResolution;
+            canvasScaler.referenceResolution = new Vector2(reference.X, MathF.Max(reference.Y, reference.X / ratio));
         }
     }
 

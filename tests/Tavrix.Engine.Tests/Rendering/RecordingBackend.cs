@@ -62,7 +62,7 @@ public sealed class RecordingBackend(int width = 1280, int height = 720) : IRend
     public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
 
     public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) =>
-        Calls.Add(new DrawCall("text", color, [position], new RectF(position.X, position.Y, size, size), text));
+        Calls.Add(new DrawCall("text", color, [position], new RectF(position.X, position.Y, size, size), text, font.PixelSize));
 
     public void PushClip(RectF rectangle) => Calls.Add(new DrawCall("clip", default, [], rectangle, null));
 
@@ -73,5 +73,6 @@ public sealed class RecordingBackend(int width = 1280, int height = 720) : IRend
     public void Dispose() => inner.Dispose();
 }
 
-/// <summary>One recorded drawing call: quads carry their four canvas corners and source rectangle, text its string.</summary>
-public sealed record DrawCall(string Kind, Color Color, Vector2[] Points, RectF Rect, string? Text);
+/// <summary>One recorded drawing call: quads carry their four canvas corners and source rectangle, text its string
+/// and the pixel size of the face it is drawn with.</summary>
+public sealed record DrawCall(string Kind, Color Color, Vector2[] Points, RectF Rect, string? Text, int FontPixels = 0);

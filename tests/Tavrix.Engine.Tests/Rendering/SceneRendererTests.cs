@@ -215,6 +215,29 @@ public sealed class SceneRendererTests
         Assert.Equal(2, label.MeasureCount);
     }
 
+    // 0.33 units: 23.76 pixels at 720 lines, 35.64 at 1080, 19.8 at 600; the largest face is scaled beyond 128.
+    [Theory]
+    [InlineData(1280, 720, 0.33f, 24, 24f)]
+    [InlineData(1920, 1080, 0.33f, 36, 36f)]
+    [InlineData(800, 600, 0.33f, 20, 20f)]
+    [InlineData(3840, 2160, 0.9f, 128, 194.4f)]
+    public void A_label_is_drawn_from_a_face_of_its_drawn_size_on_whole_pixels(int width, int height, float fontSize, int facePixels, float drawnSize)
+    {
+        RenderWorld.Current.SetCanvasSize(width, height);
+        var label = new GameObject("label").AddComponent<TextLabel>();
+        label.text = "Blue ground: be red";
+        label.fontSize = fontSize;
+        label.Transform.Position = new Vector2(0.37f, 1.13f);
+
+        renderer.Render();
+
+        var text = Assert.Single(backend.Calls, c => c.Kind == "text");
+        Assert.Equal(facePixels, text.FontPixels);
+        Assert.Equal(drawnSize, text.Rect.Width, 3);
+        Assert.Equal(MathF.Round(text.Points[0].X), text.Points[0].X);
+        Assert.Equal(MathF.Round(text.Points[0].Y), text.Points[0].Y);
+    }
+
     [Fact]
     public void A_mesh_draws_its_triangles_at_its_object_and_bad_indices_are_reported_once()
     {

@@ -131,12 +131,48 @@ public sealed class CanvasControllerTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720, 720f)]
-    [InlineData(960, 720, 1500f)]
-    public void A_screen_narrower_than_fourteen_to_ten_gets_a_taller_reference_resolution(int width, int height, float referenceHeight)
+    [InlineData(1920, 1080, 720f)]
+    [InlineData(1600, 1080, 720f)]
+    [InlineData(960, 720, 960f)]
+    [InlineData(800, 600, 960f)]
+    [InlineData(1000, 1000, 1280f)]
+    public void A_screen_narrower_than_fourteen_to_ten_gets_a_reference_tall_enough_for_the_designed_width(int width, int height, float referenceHeight)
     {
         var level = new HudLevel(width: width, height: height);
 
         Assert.Equal(new Vector2(1280f, referenceHeight), level.Hud.canvasScaler!.referenceResolution);
+    }
+
+    // The canvas is the window's own size: at every size each control is wholly on the screen, clear of the others,
+    // and a click on it (in canvas pixels) presses it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 1000)]
+    [InlineData(2400, 1000)]
+    public void At_every_window_size_the_controls_lie_on_the_screen_apart_and_answer_the_pointer(int width, int height)
+    {
+        var level = new HudLevel(width: width, height: height);
+        var controls = new List<Engine.UI.Selectable>();
+        level.Hud.GameObject.GetComponentsInChildren(controls);
+        var screen = new Engine.Rendering.RectF(0f, 0f, width, height);
+
+        Assert.NotEmpty(controls);
+        foreach (var control in controls)
+        {
+            var bounds = control.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds;
+            Assert.True(bounds.X >= 0f && bounds.Y >= 0f && bounds.XMax <= width && bounds.YMax <= height, $"{control.GameObject.Name} at {bounds} leaves the {width}x{height} screen");
+            foreach (var other in controls.Where(other => other != control))
+            {
+                var otherBounds = other.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds;
+                Assert.False(bounds.Overlaps(otherBounds), $"{control.GameObject.Name} at {bounds} overlaps {other.GameObject.Name} at {otherBounds}");
+            }
+        }
+
+        level.Click(level.Hud.pauseButton!.GetComponent<Engine.UI.RectTransform>()!);
+        Assert.True(level.PausePanel.GameObject.ActiveSelf);
     }
 
     [Fact]
