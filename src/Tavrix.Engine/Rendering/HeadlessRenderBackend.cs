@@ -20,6 +20,8 @@ public sealed class HeadlessRenderBackend(int canvasWidth = RenderWorld.DefaultC
 
     public int CanvasHeight { get; private set; } = canvasHeight;
 
+    public bool DrawsPixels => false;
+
     /// <summary>Textures created and not destroyed.</summary>
     public int LiveTextureCount { get; private set; }
 

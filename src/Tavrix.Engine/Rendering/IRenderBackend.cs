@@ -14,6 +14,9 @@ public interface IRenderBackend : IDisposable
 
     int CanvasHeight { get; }
 
+    /// <summary>False for a backend that only lays out or records (headless): nothing is rasterised sharper for it.</summary>
+    bool DrawsPixels { get; }
+
     /// <summary>Changes the canvas size (the window was resized, or portrait and landscape swap it).</summary>
     void ResizeCanvas(int width, int height);
 

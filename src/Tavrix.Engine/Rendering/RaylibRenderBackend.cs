@@ -53,6 +53,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public int CanvasHeight { get; private set; }
 
+    public bool DrawsPixels => true;
+
     public void ResizeCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0 || (width == CanvasWidth && height == CanvasHeight))

@@ -1,6 +1,7 @@
 namespace Tavrix.Engine.Rendering;
 
-/// <summary>The generated shape sprites, made once on first use (all in one atlas). One world unit is 256 pixels, plenty for a 1280x720 canvas.</summary>
+/// <summary>The generated shape sprites, made once on first use (all in one atlas). One world unit is 256 pixels, plenty
+/// for most sizes on screen; shapes drawn larger get sharper rasters (see <see cref="ShapeDetail"/>).</summary>
 internal static class ShapeSprites
 {
     public const string Prefix = "shape/";
@@ -47,6 +48,6 @@ internal static class ShapeSprites
             _ => 0f,
         };
         var atlas = ShapeAtlas.Instance;
-        return Sprite.InRegion(PathOf(shape), atlas.Texture, atlas.RegionOf(shape), PixelsPerUnit, border, cornerRadius);
+        return Sprite.OfShape(PathOf(shape), shape, atlas.Texture, atlas.RegionOf(shape), PixelsPerUnit, border, cornerRadius);
     }
 }

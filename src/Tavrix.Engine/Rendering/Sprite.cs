@@ -13,12 +13,14 @@ public sealed class Sprite : IAsset
     public const float DefaultPixelsPerUnit = 100f;
 
     private readonly SpriteTexture texture;
+    private readonly SpriteShape? shape;
 
-    private Sprite(string name, SpriteTexture texture, RectF rect, float pixelsPerUnit, Vector2 pivot, SpriteBorder border, float cornerRadius = 0f)
+    private Sprite(string name, SpriteTexture texture, RectF rect, float pixelsPerUnit, Vector2 pivot, SpriteBorder border, float cornerRadius = 0f, SpriteShape? shape = null)
     {
         CornerRadius = cornerRadius;
         Name = name;
         this.texture = texture;
+        this.shape = shape;
         Rect = rect;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot;
@@ -85,9 +87,16 @@ public sealed class Sprite : IAsset
 
     internal TextureHandle TextureFor(IRenderBackend backend) => texture.HandleFor(backend);
 
-    /// <summary>A centred sprite over a region of a shared texture (an atlas).</summary>
-    internal static Sprite InRegion(string name, SpriteTexture texture, RectF region, float pixelsPerUnit, SpriteBorder border, float cornerRadius) =>
-        new(name, texture, region, pixelsPerUnit, new Vector2(0.5f), border, cornerRadius);
+    /// <summary>What to draw this sprite from when one of its pixels covers <paramref name="magnification"/> screen pixels:
+    /// a generated shape drawn large comes from a sharper raster of its own once one is ready, anything else from its texture.</summary>
+    internal SpriteSource SourceFor(IRenderBackend backend, float magnification) =>
+        shape is { } generated && backend.DrawsPixels && ShapeDetail.TryGet(generated, magnification, out var sharper, out var scale)
+            ? new SpriteSource(sharper.HandleFor(backend), new Vector2(Rect.X, Rect.Y), scale)
+            : new SpriteSource(texture.HandleFor(backend), Vector2.Zero, 1f);
+
+    /// <summary>A centred sprite of a generated shape over its cell of the shape atlas.</summary>
+    internal static Sprite OfShape(string name, SpriteShape shape, SpriteTexture atlas, RectF region, float pixelsPerUnit, SpriteBorder border, float cornerRadius) =>
+        new(name, atlas, region, pixelsPerUnit, new Vector2(0.5f), border, cornerRadius, shape);
 
     public override string ToString() => Name;
 }

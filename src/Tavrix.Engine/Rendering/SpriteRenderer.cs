@@ -54,15 +54,18 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        var texture = sprite.TextureFor(view.Backend);
-        if (!texture.IsValid)
+        var drawn = DrawnSize;
+        var rect = sprite.Rect;
+        var border = sprite.Border;
+        var scale = Transform.LossyScale;
+        var across = SpriteSlices.UnitsPerSourcePixel(drawMode, drawn.X, rect.Width, border.Left, border.Right, sprite.PixelsPerUnit) * MathF.Abs(scale.X);
+        var up = SpriteSlices.UnitsPerSourcePixel(drawMode, drawn.Y, rect.Height, border.Bottom, border.Top, sprite.PixelsPerUnit) * MathF.Abs(scale.Y);
+        var from = sprite.SourceFor(view.Backend, MathF.Max(across, up) * view.PixelsPerUnit);
+        if (!from.Texture.IsValid)
         {
             return;
         }
 
-        var drawn = DrawnSize;
-        var rect = sprite.Rect;
-        var border = sprite.Border;
         var xs = columns ??= new SlicePiece[SpriteSlices.MaxPieces];
         var ys = rows ??= new SlicePiece[SpriteSlices.MaxPieces];
         var columnCount = SpriteSlices.Cut(xs, drawMode, drawn.X, rect.Width, border.Left, border.Right, sprite.PixelsPerUnit);
@@ -88,8 +91,8 @@ public sealed class SpriteRenderer : Renderer
                 var right = origin.X + x.End;
                 var source = new RectF(rect.X + x.SourceStart, sourceTop, x.SourceEnd - x.SourceStart, sourceHeight);
                 view.Backend.DrawTexturedQuad(
-                    texture,
-                    source,
+                    from.Texture,
+                    from.Map(source),
                     Vector2.Transform(new Vector2(left, top), toCanvas),
                     Vector2.Transform(new Vector2(right, top), toCanvas),
                     Vector2.Transform(new Vector2(right, bottom), toCanvas),

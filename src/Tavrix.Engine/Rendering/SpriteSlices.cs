@@ -10,6 +10,11 @@ internal static class SpriteSlices
     /// <summary>Most pieces along one axis; a longer tiling is cut off there.</summary>
     public const int MaxPieces = 512;
 
+    /// <summary>Drawn units per source pixel where the pieces show the sprite's edges: its natural density along a sliced or
+    /// tiled axis with borders (only the flat centre stretches), the stretch of the whole otherwise.</summary>
+    public static float UnitsPerSourcePixel(SpriteDrawMode mode, float drawn, float sourceLength, float lowBorder, float highBorder, float pixelsPerUnit) =>
+        mode == SpriteDrawMode.Simple || (lowBorder <= 0f && highBorder <= 0f) ? drawn / MathF.Max(sourceLength, 1e-6f) : 1f / pixelsPerUnit;
+
     public static int Cut(Span<SlicePiece> pieces, SpriteDrawMode mode, float drawn, float sourceLength, float lowBorder, float highBorder, float pixelsPerUnit)
     {
         if (mode == SpriteDrawMode.Simple || (mode == SpriteDrawMode.Sliced && lowBorder <= 0f && highBorder <= 0f))

@@ -112,24 +112,36 @@ public sealed class Image : Graphic
             return;
         }
 
-        var texture = sprite.TextureFor(painter.Backend);
-        if (!texture.IsValid)
+        var sliced = imageType is ImageType.Sliced or ImageType.Tiled && !sprite.Border.IsZero;
+        var mode = !sliced ? SpriteDrawMode.Simple : imageType == ImageType.Tiled ? SpriteDrawMode.Tiled : SpriteDrawMode.Sliced;
+        var from = sprite.SourceFor(painter.Backend, Magnification(mode, local, source));
+        if (!from.Texture.IsValid)
         {
             return;
         }
 
-        if (imageType is ImageType.Sliced or ImageType.Tiled && !sprite.Border.IsZero)
+        if (sliced)
         {
-            PaintSlices(painter, texture, local, tint);
+            PaintSlices(painter, from, mode, local, tint);
             return;
         }
 
-        painter.DrawTexture(texture, source, RectTransform, local, tint);
+        painter.DrawTexture(from.Texture, from.Map(source), RectTransform, local, tint);
     }
 
-    private void PaintSlices(UiPainter painter, TextureHandle texture, RectF local, Color tint)
+    /// <summary>Screen pixels per sprite pixel where the image shows the sprite's edges.</summary>
+    private float Magnification(SpriteDrawMode mode, RectF local, RectF source)
     {
-        var mode = imageType == ImageType.Tiled ? SpriteDrawMode.Tiled : SpriteDrawMode.Sliced;
+        var border = sprite!.Border;
+        var pixelsPerUnit = 1f / UnitsPerSpritePixel;
+        var screen = RectTransform.PixelScale;
+        var across = SpriteSlices.UnitsPerSourcePixel(mode, local.Width, source.Width, border.Left, border.Right, pixelsPerUnit) * screen.X;
+        var up = SpriteSlices.UnitsPerSourcePixel(mode, local.Height, source.Height, border.Bottom, border.Top, pixelsPerUnit) * screen.Y;
+        return MathF.Max(across, up);
+    }
+
+    private void PaintSlices(UiPainter painter, SpriteSource from, SpriteDrawMode mode, RectF local, Color tint)
+    {
         var spriteRect = sprite!.Rect;
         var border = sprite.Border;
         var pixelsPerUnit = 1f / UnitsPerSpritePixel;
@@ -153,7 +165,7 @@ public sealed class Image : Graphic
                 // Source rows count down from the top of the sprite; pieces count up from its bottom.
                 var source = new RectF(spriteRect.X + x.SourceStart, spriteRect.YMax - y.SourceEnd, x.SourceEnd - x.SourceStart, y.SourceEnd - y.SourceStart);
                 var piece = new RectF(local.X + x.Start, local.Y + y.Start, x.End - x.Start, y.End - y.Start);
-                painter.DrawTexture(texture, source, RectTransform, piece, tint);
+                painter.DrawTexture(from.Texture, from.Map(source), RectTransform, piece, tint);
             }
         }
     }

@@ -4,8 +4,9 @@ using Tavrix.Engine.Rendering;
 
 namespace Tavrix.Engine.Tests.Rendering;
 
-/// <summary>A headless backend that writes down what it was asked to draw, in order.</summary>
-public sealed class RecordingBackend(int width = 1280, int height = 720) : IRenderBackend
+/// <summary>A headless backend that writes down what it was asked to draw, in order; it can claim to draw pixels, so
+/// what only a real window gets (sharper shape rasters) is recorded too.</summary>
+public sealed class RecordingBackend(int width = 1280, int height = 720, bool drawsPixels = false) : IRenderBackend
 {
     private readonly HeadlessRenderBackend inner = new(width, height);
 
@@ -16,6 +17,8 @@ public sealed class RecordingBackend(int width = 1280, int height = 720) : IRend
     public int CanvasWidth => inner.CanvasWidth;
 
     public int CanvasHeight => inner.CanvasHeight;
+
+    public bool DrawsPixels => drawsPixels;
 
     public IEnumerable<DrawCall> Quads => Calls.Where(c => c.Kind == "quad");
 

@@ -43,6 +43,49 @@ public sealed class SpriteShapeTests
         Assert.Equal(alpha, AlphaAt(sprite, x, y), 2);
     }
 
+    // 72 pixels a unit: a 1-unit circle is 72 pixels from the atlas's 256 (stays there); a 20-unit one 1,440 pixels,
+    // drawn from an 8-times raster (2048) once it is made; a capsule stops at 4 times (2048 wide), a sliced
+    // rounded box as wide as the screen at its corners' own size (the atlas).
+    [Theory]
+    [InlineData(SpriteShape.Circle, 1f, 1f, SpriteDrawMode.Simple, 256f)]
+    [InlineData(SpriteShape.Circle, 20f, 20f, SpriteDrawMode.Simple, 2048f)]
+    [InlineData(SpriteShape.Capsule, 40f, 20f, SpriteDrawMode.Simple, 2048f)]
+    [InlineData(SpriteShape.RoundedBox, 17f, 1f, SpriteDrawMode.Sliced, 256f)]
+    public void A_shape_drawn_much_larger_than_its_atlas_cell_comes_from_a_sharper_raster(SpriteShape shape, float width, float height, SpriteDrawMode mode, float sourceWidth)
+    {
+        var world = new Tests.TestSupport.TestWorld();
+        var backend = new RecordingBackend(drawsPixels: true);
+        var renderer = new SceneRenderer(world.Runtime, backend);
+        CameraTests.MakeCamera(5f, Vector2.Zero);
+        var sprite = new GameObject("shape").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.FromShape(shape);
+        sprite.size = new Vector2(width, height);
+        sprite.drawMode = mode;
+
+        // The sharper raster is made on a worker; frames draw from the atlas until it is there. One that stays on the
+        // atlas is watched for half a second, long enough for a wrongly asked raster to arrive.
+        var atlasCell = sprite.sprite.Rect;
+        var staysOnAtlas = sourceWidth == atlasCell.Width;
+        var drawnFrom = atlasCell;
+        for (var frame = 0; frame < (staysOnAtlas ? 100 : 6000); frame++)
+        {
+            renderer.Render();
+            var quads = backend.Quads.Select(q => q.Rect).ToList();
+            drawnFrom = RectF.FromMinMax(new Vector2(quads.Min(r => r.X), quads.Min(r => r.Y)), new Vector2(quads.Max(r => r.XMax), quads.Max(r => r.YMax)));
+            if (!staysOnAtlas && drawnFrom.Width >= sourceWidth)
+            {
+                break;
+            }
+
+            Assert.True(!staysOnAtlas || drawnFrom == atlasCell, $"frame {frame} drew from {drawnFrom}");
+
+            Thread.Sleep(5);
+        }
+
+        var expected = staysOnAtlas ? atlasCell : new RectF(0f, 0f, sourceWidth, sourceWidth * atlasCell.Height / atlasCell.Width);
+        Assert.Equal(expected, drawnFrom);
+    }
+
     [Fact]
     public void Edges_are_anti_aliased_with_partial_coverage_only_along_the_outline()
     {
