@@ -154,9 +154,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return default;
         }
 
-        // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised.
+        // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised. Sampling the nearest level
+        // (not blending two) halves the cost of every textured pixel in software GL; shapes keep their size on
+        // screen, so no level ever visibly switches.
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var handle = new TextureHandle(++nextId, width, height);
         textures[handle.Id] = texture;
