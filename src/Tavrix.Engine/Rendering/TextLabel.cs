@@ -5,10 +5,14 @@ namespace Tavrix.Engine.Rendering;
 
 /// <summary>
 /// Text in the world at its object's position: <see cref="fontSize"/> is the line height in world units (times the
-/// object's vertical scale; rotation is not applied). The text is measured once per change, not every frame.
+/// object's vertical scale; rotation is not applied), but never fewer than <see cref="SmallestReadablePixels"/> on the
+/// screen, so hints stay readable in a small window. The text is measured once per change, not every frame.
 /// </summary>
 public sealed class TextLabel : Renderer
 {
+    /// <summary>Line height below which the small letters of the game's faces shrink under 9 pixels, past easy reading.</summary>
+    public const float SmallestReadablePixels = 20f;
+
     public string text = string.Empty;
 
     /// <summary>Line height in world units.</summary>
@@ -66,6 +70,7 @@ public sealed class TextLabel : Renderer
             return;
         }
 
+        pixels = MathF.Max(pixels, SmallestReadablePixels);
         // A face of the drawn size, from a whole pixel: crisp glyphs, at most half a pixel off the asked size.
         var raster = FontRasterSize.For(pixels);
         var size = pixels <= FontRasterSize.Largest ? raster : pixels;

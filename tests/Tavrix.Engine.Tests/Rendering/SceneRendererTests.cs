@@ -215,11 +215,12 @@ public sealed class SceneRendererTests
         Assert.Equal(2, label.MeasureCount);
     }
 
-    // 0.33 units: 23.76 pixels at 720 lines, 35.64 at 1080, 19.8 at 600; the largest face is scaled beyond 128.
+    // 0.33 units: 23.76 pixels at 720 lines, 35.64 at 1080; at 600 lines 0.23 would be 13.8, too small to read, and is
+    // drawn at 20; the largest face is scaled beyond 128.
     [Theory]
     [InlineData(1280, 720, 0.33f, 24, 24f)]
     [InlineData(1920, 1080, 0.33f, 36, 36f)]
-    [InlineData(800, 600, 0.33f, 20, 20f)]
+    [InlineData(800, 600, 0.23f, 20, 20f)]
     [InlineData(3840, 2160, 0.9f, 128, 194.4f)]
     public void A_label_is_drawn_from_a_face_of_its_drawn_size_on_whole_pixels(int width, int height, float fontSize, int facePixels, float drawnSize)
     {
