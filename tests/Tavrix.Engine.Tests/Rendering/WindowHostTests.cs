@@ -50,92 +50,112 @@ public sealed class WindowHostTests
     [Fact]
     public void In_a_window_the_scene_is_drawn_at_the_windows_own_size_opaque_and_saved()
     {
-        if (WindowDisplay.FindProblem() is not null)
-        {
-            // No display here; CI runs the tests under xvfb-run, where this runs.
-            return;
-        }
-
-        using var folder = new TempFolder();
-        var shot = folder.Combine("frame.png");
-        var world = new TestWorld(BuildScene);
-        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 960, Height = 720, Frames = 3, ScreenshotPath = shot });
         var frames = new List<int>();
         var canvas = (0, 0);
-        host.FrameEnded += frame =>
-        {
-            frames.Add(frame);
-            canvas = (RenderWorld.For(world.Runtime).CanvasWidth, RenderWorld.For(world.Runtime).CanvasHeight);
-        };
+        RunInWindow(
+            new WindowHostOptions { Width = 960, Height = 720, Frames = 3 },
+            (host, world) => host.FrameEnded += frame =>
+            {
+                frames.Add(frame);
+                canvas = (RenderWorld.For(world.Runtime).CanvasWidth, RenderWorld.For(world.Runtime).CanvasHeight);
+            },
+            image =>
+            {
+                Assert.Equal([1, 2, 3], frames);
+                Assert.Equal((960, 720), canvas);
+                Assert.False(WindowHost.IsWindowReady);
 
-        Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
-        Assert.Equal([1, 2, 3], frames);
-        Assert.Equal((960, 720), canvas);
-        Assert.False(WindowHost.IsWindowReady);
+                // A 4:3 window keeps its shape: the camera's 10 units of height are 72 pixels each, around (480, 360).
+                Assert.Equal((960, 720), (image.Width, image.Height));
+                AssertPixel(image, 264, 360, Color.Red);
+                AssertPixel(image, 696, 360, Color.Green);
+                AssertPixel(image, 940, 20, Background);
 
-        var image = RaylibApi.LoadImage(shot);
-        try
-        {
-            // A 4:3 window keeps its shape: the camera's 10 units of height are 72 pixels each, around (480, 360).
-            Assert.Equal((960, 720), (image.Width, image.Height));
-            AssertPixel(image, 264, 360, Color.Red);
-            AssertPixel(image, 696, 360, Color.Green);
-            AssertPixel(image, 940, 20, Background);
+                // The overlay's nested clips: the outer one in the corner, the inner one where both overlap.
+                AssertPixel(image, 25, 25, Color.Red);
+                AssertPixel(image, 75, 25, Color.Red);
+                AssertPixel(image, 75, 75, Color.Yellow);
+                AssertPixel(image, 150, 150, Background);
 
-            // The overlay's nested clips: the outer one in the corner, the inner one where both overlap.
-            AssertPixel(image, 25, 25, Color.Red);
-            AssertPixel(image, 75, 25, Color.Red);
-            AssertPixel(image, 75, 75, Color.Yellow);
-            AssertPixel(image, 150, 150, Background);
-
-            // The circle's corner stays background; the half-transparent panel blends but the picture stays opaque.
-            AssertPixel(image, 696 - 60, 360 - 60, Background);
-            AssertPixel(image, 480, 640, Color.Lerp(Background, Color.White, 0.5f));
-        }
-        finally
-        {
-            RaylibApi.UnloadImage(image);
-        }
+                // The circle's corner stays background; the half-transparent panel blends but the picture stays opaque.
+                AssertPixel(image, 696 - 60, 360 - 60, Background);
+                AssertPixel(image, 480, 640, Color.Lerp(Background, Color.White, 0.5f));
+            });
     }
 
     [Fact]
     public void A_window_wider_than_the_game_allows_draws_between_bars_and_maps_the_pointer_onto_the_canvas()
     {
-        if (WindowDisplay.FindProblem() is not null)
-        {
-            return;
-        }
-
-        using var folder = new TempFolder();
-        var shot = folder.Combine("wide.png");
-        var world = new TestWorld(BuildScene);
-        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 1200, Height = 400, Frames = 2, ScreenshotPath = shot });
         var pointer = Vector2.Zero;
-        host.FrameEnded += _ => pointer = host.WindowToCanvas(new Vector2(120f + 10f, 20f));
-
-        Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
-
-        var image = RaylibApi.LoadImage(shot);
-        try
-        {
-            // 3:1 is cut to 2.4:1, a 960x400 canvas 120 pixels from the left; 40 pixels a unit around (600, 200).
-            Assert.Equal((1200, 400), (image.Width, image.Height));
-            Assert.Equal(new Vector2(10f, 20f), pointer);
-            AssertPixel(image, 60, 200, Color.Black);
-            AssertPixel(image, 1140, 200, Color.Black);
-            AssertPixel(image, 120 + 25, 25, Color.Red);
-            AssertPixel(image, 600 - 120, 200, Color.Red);
-            AssertPixel(image, 600 + 120, 200, Color.Green);
-            AssertPixel(image, 1070, 20, Background);
-        }
-        finally
-        {
-            RaylibApi.UnloadImage(image);
-        }
+        RunInWindow(
+            new WindowHostOptions { Width = 1200, Height = 400, Frames = 2 },
+            (host, _) => host.FrameEnded += _ => pointer = host.WindowToCanvas(new Vector2(120f + 10f, 20f)),
+            image =>
+            {
+                // 3:1 is cut to 2.4:1, a 960x400 canvas 120 pixels from the left; 40 pixels a unit around (600, 200).
+                Assert.Equal((1200, 400), (image.Width, image.Height));
+                Assert.Equal(new Vector2(10f, 20f), pointer);
+                AssertPixel(image, 60, 200, Color.Black);
+                AssertPixel(image, 1140, 200, Color.Black);
+                AssertPixel(image, 120 + 25, 25, Color.Red);
+                AssertPixel(image, 600 - 120, 200, Color.Red);
+                AssertPixel(image, 600 + 120, 200, Color.Green);
+                AssertPixel(image, 1070, 20, Background);
+            });
     }
 
     [Fact]
     public void Turning_to_portrait_turns_the_canvas_and_the_window()
+    {
+        var windowAfterTurn = (0, 0);
+        RunInWindow(
+            new WindowHostOptions { Width = 640, Height = 360, Frames = 3 },
+            (host, _) => host.FrameEnded += frame =>
+            {
+                if (frame == 1)
+                {
+                    host.SetPortrait(true);
+                }
+                else if (frame == 3)
+                {
+                    windowAfterTurn = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+                }
+            },
+            image =>
+            {
+                Assert.Equal((360, 640), windowAfterTurn);
+                Assert.Equal((360, 640), (image.Width, image.Height));
+
+                // Same camera, taller canvas: 64 pixels per unit around the centre (180, 320), so the shapes reach past the sides.
+                AssertPixel(image, 20, 320, Color.Red);
+                AssertPixel(image, 340, 320, Color.Green);
+                AssertPixel(image, 180, 170, Background);
+                AssertPixel(image, 180, 570, Color.Lerp(Background, Color.White, 0.5f));
+            });
+    }
+
+    [Fact]
+    public void A_window_asked_larger_than_the_screen_opens_to_fit_it_keeping_its_shape()
+    {
+        var (window, screen) = ((0, 0), (0, 0));
+        RunInWindow(
+            new WindowHostOptions { Width = 4000, Height = 3000, Frames = 1 },
+            (host, _) => host.FrameEnded += _ =>
+            {
+                var monitor = RaylibApi.GetCurrentMonitor();
+                (window, screen) = ((RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight()), (RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor)));
+            },
+            image =>
+            {
+                Assert.True(window.Item1 <= screen.Item1 && window.Item2 <= screen.Item2, $"a {window} window on a {screen} screen");
+                Assert.Equal(4f / 3f, (float)window.Item1 / window.Item2, 2);
+                Assert.Equal(window, (image.Width, image.Height));
+            });
+    }
+
+    /// <summary>Runs the test scene in a window until its frames are done and checks the screenshot taken at the end.
+    /// Without a display it does nothing: CI runs the tests under a virtual display, where this runs.</summary>
+    private static void RunInWindow(WindowHostOptions options, Action<WindowHost, TestWorld> watch, Action<Raylib_cs.Image> check)
     {
         if (WindowDisplay.FindProblem() is not null)
         {
@@ -143,35 +163,16 @@ public sealed class WindowHostTests
         }
 
         using var folder = new TempFolder();
-        var shot = folder.Combine("portrait.png");
         var world = new TestWorld(BuildScene);
-        var host = new WindowHost(world.Runtime, new WindowHostOptions { Width = 640, Height = 360, Frames = 3, ScreenshotPath = shot });
-        var windowAfterTurn = (0, 0);
-        host.FrameEnded += frame =>
-        {
-            if (frame == 1)
-            {
-                host.SetPortrait(true);
-            }
-            else if (frame == 3)
-            {
-                windowAfterTurn = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
-            }
-        };
+        var host = new WindowHost(world.Runtime, options with { ScreenshotPath = folder.Combine("frame.png") });
+        watch(host, world);
 
         Assert.True(host.Run() == WindowHost.ExitOk, host.Error);
 
-        var image = RaylibApi.LoadImage(shot);
+        var image = RaylibApi.LoadImage(host.Options.ScreenshotPath);
         try
         {
-            Assert.Equal((360, 640), windowAfterTurn);
-            Assert.Equal((360, 640), (image.Width, image.Height));
-
-            // Same camera, taller canvas: 64 pixels per unit around the centre (180, 320), so the shapes reach past the sides.
-            AssertPixel(image, 20, 320, Color.Red);
-            AssertPixel(image, 340, 320, Color.Green);
-            AssertPixel(image, 180, 170, Background);
-            AssertPixel(image, 180, 570, Color.Lerp(Background, Color.White, 0.5f));
+            check(image);
         }
         finally
         {
