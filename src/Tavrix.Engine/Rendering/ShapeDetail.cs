@@ -8,8 +8,9 @@ namespace Tavrix.Engine.Rendering;
 /// </summary>
 internal static class ShapeDetail
 {
-    /// <summary>Below this many screen pixels per atlas pixel the atlas is sharp enough (mipmaps handle smaller).</summary>
-    public const float Threshold = 1.25f;
+    /// <summary>Below this many screen pixels per atlas pixel the atlas is sharp enough: its edges stay within two pixels
+    /// (mipmaps handle smaller).</summary>
+    public const float Threshold = 2f;
 
     /// <summary>The longest side of a sharper raster; a capsule, twice as wide, stops at half the detail of a circle.</summary>
     private const int LargestSide = 2048;
@@ -29,13 +30,15 @@ internal static class ShapeDetail
     {
         raster = null!;
         scale = 1;
-        if (!(magnification > Threshold))
+        if (!(magnification >= Threshold))
         {
             return false;
         }
 
+        // The raster at or just under the size drawn: at most twice magnified (edges stay within two pixels), never
+        // minified, so a frame samples no more texture than it shows.
         var wanted = 0;
-        while (wanted < Levels - 1 && (2 << wanted) < magnification && SideAt(shape, wanted + 1) <= LargestSide)
+        while (wanted < Levels - 1 && (4 << wanted) <= magnification && SideAt(shape, wanted + 1) <= LargestSide)
         {
             wanted++;
         }

@@ -43,13 +43,16 @@ public sealed class SpriteShapeTests
         Assert.Equal(alpha, AlphaAt(sprite, x, y), 2);
     }
 
-    // 72 pixels a unit: a 1-unit circle is 72 pixels from the atlas's 256 (stays there); a 20-unit one 1,440 pixels,
-    // drawn from an 8-times raster (2048) once it is made; a capsule stops at 4 times (2048 wide), a sliced
-    // rounded box as wide as the screen at its corners' own size (the atlas).
+    // 72 pixels a unit: a 1-unit circle is 72 pixels from the atlas's 256 (stays there); a 10-unit one 720 pixels,
+    // drawn from a raster of twice the atlas's detail (512) once it is made, a 20-unit one from 4 times (1024), a
+    // 60-unit one from 8 times (2048); a capsule stops at 4 times (2048 wide); a sliced rounded box as wide as the
+    // screen shows its corners at their own size (the atlas).
     [Theory]
     [InlineData(SpriteShape.Circle, 1f, 1f, SpriteDrawMode.Simple, 256f)]
-    [InlineData(SpriteShape.Circle, 20f, 20f, SpriteDrawMode.Simple, 2048f)]
-    [InlineData(SpriteShape.Capsule, 40f, 20f, SpriteDrawMode.Simple, 2048f)]
+    [InlineData(SpriteShape.Circle, 10f, 10f, SpriteDrawMode.Simple, 512f)]
+    [InlineData(SpriteShape.Circle, 20f, 20f, SpriteDrawMode.Simple, 1024f)]
+    [InlineData(SpriteShape.Circle, 60f, 60f, SpriteDrawMode.Simple, 2048f)]
+    [InlineData(SpriteShape.Capsule, 120f, 60f, SpriteDrawMode.Simple, 2048f)]
     [InlineData(SpriteShape.RoundedBox, 17f, 1f, SpriteDrawMode.Sliced, 256f)]
     public void A_shape_drawn_much_larger_than_its_atlas_cell_comes_from_a_sharper_raster(SpriteShape shape, float width, float height, SpriteDrawMode mode, float sourceWidth)
     {
