@@ -125,16 +125,6 @@ public static class GameLauncher
 
     private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
-        // Without a display the window host refuses at once; check first so no audio device is opened for nothing.
-        if (WindowDisplay.FindProblem() is { } problem)
-        {
-            Log.Error(problem, withStackTrace: false);
-            return WindowHost.ExitNoWindow;
-        }
-
-        var audio = options.Mute ? new AudioSystem(new SilentAudioBackend()) : AudioSystem.Open(RaylibAudioBackend.TryOpen);
-        var input = new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty));
-        EngineSystems.AddStandard(runtime, input, audio);
         var host = new WindowHost(runtime, new WindowHostOptions
         {
             Width = options.Width,
@@ -148,8 +138,11 @@ public static class GameLauncher
         string? startFailure = null;
         host.WindowOpened += opened =>
         {
-            var live = new RaylibInputDevice(opened.WindowToCanvas);
-            runtime.GetSystem<InputSystem>()!.Device = script is null ? live : new ScriptThenLiveInputDevice(input, live);
+            // The audio device opens once the window stands: a run that gets no window opens no device.
+            var audio = options.Mute ? null : AudioSystem.Open(RaylibAudioBackend.TryOpen);
+            IInputDevice live = new RaylibInputDevice(opened.WindowToCanvas);
+            var input = script is null ? live : new ScriptThenLiveInputDevice(new ScriptedInputDevice(script), live);
+            EngineSystems.AddStandard(runtime, input, audio);
             if (!runtime.LoadSceneNow(first))
             {
                 // Nothing to play: the reason stays on screen until the player closes the window.
