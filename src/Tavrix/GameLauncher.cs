@@ -72,7 +72,12 @@ public static class GameLauncher
             return 2;
         }
 
+        using var signals = QuitSignals.Listen(runtime);
         var exit = options.Headless ? RunHeadless(runtime, options, first, script) : RunWindow(runtime, options, first, script);
+
+        // However the run ended (the window closed, Exit, the frame count, a signal), everything is torn down so
+        // what components keep on destruction is saved with the rest.
+        runtime.Shutdown();
         Preferences.Current.Save();
         return exit;
     }
@@ -107,6 +112,7 @@ public static class GameLauncher
         }
 
         var host = new HeadlessHost(runtime);
+        host.FrameEnded += FirstFrameReport(runtime, "run");
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
         var ran = host.Run(frames);
         if (options.ScreenshotPath is not null)
@@ -152,17 +158,23 @@ public static class GameLauncher
                 runtime.Notices.Show($"{CannotStart(first, startFailure, "\n")} Close the window to quit.", float.PositiveInfinity);
             }
         };
-        host.FrameEnded += ReportStartUp;
+        host.FrameEnded += FirstFrameReport(runtime, "drawn");
         var exit = host.Run();
-        runtime.GetSystem<AudioSystem>()?.Dispose();
         return exit == WindowHost.ExitOk && startFailure is not null ? ExitBadContent : exit;
+    }
 
-        // The first drawn frame is when the player can act: worth a line for anyone tuning start-up.
-        void ReportStartUp(int frame)
+    /// <summary>The first frame is when the player (or a bot) can act: worth a line for anyone tuning start-up.</summary>
+    private static Action<int> FirstFrameReport(Runtime runtime, string done)
+    {
+        var reported = false;
+        return _ =>
         {
-            host.FrameEnded -= ReportStartUp;
-            var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" drawn {elapsed.TotalMilliseconds:F0} ms after start");
-        }
+            if (!reported)
+            {
+                reported = true;
+                var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {elapsed.TotalMilliseconds:F0} ms after start");
+            }
+        };
     }
 }

@@ -9,6 +9,9 @@ public sealed class Runtime
     private static Runtime? current;
     private readonly List<IRuntimeSystem> systems = [];
 
+    // Set from a signal handler's thread as well as the game's.
+    private volatile bool quitRequested;
+
     public Runtime()
     {
         current = this;
@@ -32,8 +35,8 @@ public sealed class Runtime
     /// <summary>Developer shortcuts are on (the launcher's --dev); players never meet them.</summary>
     public bool DeveloperTools { get; set; }
 
-    /// <summary>Set when the game asks to quit; hosts end the run after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set when the game (or a quit signal) asks to quit; hosts end the run after the frame.</summary>
+    public bool QuitRequested => quitRequested;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -59,7 +62,23 @@ public sealed class Runtime
         return null;
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after the current frame; safe to call from any thread.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// Ends the run once the last frame is over: every scene is unloaded, the persistent one too, so every component
+    /// gets its OnDisable and OnDestroy (where components keep what they hold), then the systems that own devices
+    /// let go of them.
+    /// </summary>
+    public void Shutdown()
+    {
+        Quit();
+        Scenes.UnloadAll();
+        foreach (var system in systems)
+        {
+            (system as IDisposable)?.Dispose();
+        }
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of game time.</summary>
     public void RunFrame(float deltaSeconds, double realTimeSinceStartup)

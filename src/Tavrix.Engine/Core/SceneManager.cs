@@ -107,6 +107,15 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Destroys every loaded object, the persistent ones too (the run is ending); nothing is loaded after.</summary>
+    internal void UnloadAll()
+    {
+        pendingLoad = null;
+        runtime.Objects.ProcessEndOfFrame();
+        Unload(ActiveScene);
+        Unload(PersistentScene);
+    }
+
     /// <summary>Holds template originals: objects that are never live and only serve to be copied.</summary>
     internal Scene TemplateScene { get; } = new("Templates", -1);
 
