@@ -23,8 +23,8 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless full-screen window." };
         var logLevel = new Option<LogLevel>("--log-level")
         {
-            Description = "Lowest log level shown: Info, Warning or Error.",
-            DefaultValueFactory = _ => LogLevel.Info,
+            Description = "Lowest log level shown on the console: Info, Warning or Error (the log file gets all).",
+            DefaultValueFactory = _ => LogLevel.Warning,
             CustomParser = ParseLogLevel,
         };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };

@@ -19,8 +19,7 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        Log.MinimumLevel = options.LogLevel;
-        using var console = new ConsoleLogSink();
+        using var console = new ConsoleLogSink(options.LogLevel);
         DataFolder.Current = DataFolder.Resolve(options.DataDirectory);
         using var fileLog = new FileLogSink(DataFolder.Current.LogsFolder);
         Log.Info($"Tavrix starting; data in {DataFolder.Current.Root}");

@@ -33,7 +33,8 @@ public sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>The lowest level shown on the console; the log file gets every level.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
     public bool CheckContent { get; init; }
 

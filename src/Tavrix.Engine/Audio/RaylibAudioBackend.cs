@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Hosting;
 
 namespace Tavrix.Engine.Audio;
 
@@ -24,7 +25,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; null when there is none (no sound card, no sound server).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // Looking for a device prints the sound system's complaints about each one missing; the audio system says it once.
+        AlsaErrorSilencer.Install();
+        WindowRaylibLog.AsInformation(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             return null;

@@ -1,23 +1,29 @@
 namespace Tavrix.Engine.Diagnostics;
 
-/// <summary>Writes every log message to the console's error stream while it lives.</summary>
+/// <summary>
+/// Writes log messages from <see cref="MinimumLevel"/> up to the console's error stream while it lives; by default
+/// warnings and errors, since information lines are for the log file.
+/// </summary>
 public sealed class ConsoleLogSink : IDisposable
 {
     private readonly TextWriter output;
     private readonly object gate = new();
     private bool disposed;
 
-    public ConsoleLogSink()
-        : this(Console.Error)
+    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Warning)
+        : this(Console.Error, minimumLevel)
     {
     }
 
     /// <summary>Writes to <paramref name="output"/> instead of stderr (tests, embedded hosts).</summary>
-    public ConsoleLogSink(TextWriter output)
+    public ConsoleLogSink(TextWriter output, LogLevel minimumLevel = LogLevel.Warning)
     {
         this.output = output;
+        MinimumLevel = minimumLevel;
         Log.MessageLogged += OnMessageLogged;
     }
+
+    public LogLevel MinimumLevel { get; }
 
     public void Dispose()
     {
@@ -32,6 +38,11 @@ public sealed class ConsoleLogSink : IDisposable
 
     private void OnMessageLogged(LogMessage message)
     {
+        if (message.Level < MinimumLevel)
+        {
+            return;
+        }
+
         var text = LogLineFormat.Format(message);
         lock (gate)
         {

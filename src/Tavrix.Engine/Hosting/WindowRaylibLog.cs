@@ -10,6 +10,23 @@ internal static unsafe class WindowRaylibLog
 {
     private static bool installed;
 
+    // Read on Raylib's threads too (the audio thread logs).
+    private static volatile bool asInformation;
+
+    /// <summary>Runs <paramref name="action"/> with Raylib's warnings logged as information (for the log file only).</summary>
+    public static void AsInformation(Action action)
+    {
+        asInformation = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            asInformation = false;
+        }
+    }
+
     public static void Install()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -29,7 +46,8 @@ internal static unsafe class WindowRaylibLog
         try
         {
             var text = Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
-            Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "Raylib: " + text, null);
+            var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : asInformation ? LogLevel.Info : LogLevel.Warning;
+            Log.Write(logLevel, "Raylib: " + text, null);
         }
         catch (Exception)
         {

@@ -21,7 +21,8 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames 0", 0, LogLevel.Info)]
+    [InlineData("--frames 0", 0, LogLevel.Warning)]
+    [InlineData("--log-level info", 0, LogLevel.Info)]
     [InlineData("--frames 2147483647 --log-level warning", int.MaxValue, LogLevel.Warning)]
     [InlineData("--log-level ERROR", 0, LogLevel.Error)]
     public void Good_values_reach_the_run(string arguments, int frames, LogLevel level)
