@@ -30,9 +30,9 @@ public static class SmoothMotionBenchmark
 
     public static int Run(string[] args)
     {
-        var scene = WindowFrameBenchmark.OptionText(args, "--scene") ?? LevelBenchScene.BusiestLevel;
-        var seconds = WindowFrameBenchmark.Option(args, "--seconds", 10);
-        var wallClock = WindowFrameBenchmark.OptionText(args, "--clock") == "wall";
+        var scene = BenchArguments.OptionText(args, "--scene") ?? LevelBenchScene.BusiestLevel;
+        var seconds = BenchArguments.Option(args, "--seconds", 10);
+        var wallClock = BenchArguments.OptionText(args, "--clock") == "wall";
         var frames = seconds * FramesPerSecond;
 
         var runtime = LevelBenchScene.Load(scene, new PatrolInput());

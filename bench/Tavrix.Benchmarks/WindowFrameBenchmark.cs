@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
+using static Tavrix.Benchmarks.BenchArguments;
 
 namespace Tavrix.Benchmarks;
 
@@ -78,21 +79,5 @@ public static class WindowFrameBenchmark
             CultureInfo.InvariantCulture,
             $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        var middle = values.Count / 2;
-        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
-    }
-
-    internal static int Option(string[] args, string name, int fallback) =>
-        int.TryParse(OptionText(args, name), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 0 ? value : fallback;
-
-    internal static string? OptionText(string[] args, string name)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

@@ -159,6 +159,9 @@ public static class GameLauncher
         };
         host.FrameEnded += FirstFrameReport(runtime, "drawn");
         var exit = host.Run();
+
+        // What follows until the process ends is the exit a player waits for.
+        Log.Info($"Window closed {MillisecondsSinceStart():F0} ms after start");
         return exit == WindowHost.ExitOk && startFailure is not null ? ExitBadContent : exit;
     }
 
@@ -171,9 +174,10 @@ public static class GameLauncher
             if (!reported)
             {
                 reported = true;
-                var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {elapsed.TotalMilliseconds:F0} ms after start");
+                Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {MillisecondsSinceStart():F0} ms after start");
             }
         };
     }
+
+    private static double MillisecondsSinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

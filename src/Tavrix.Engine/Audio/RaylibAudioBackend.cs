@@ -9,7 +9,8 @@ namespace Tavrix.Engine.Audio;
 /// Plays voices on the Raylib audio device. One-shot voices are sounds made from the clip's samples (one sound per
 /// clip, plus aliases sharing its samples when a clip overlaps itself); looped voices are music streams over an
 /// in-memory WAV image, which Raylib loops without a seam and which <see cref="Update"/> feeds each frame.
-/// Sounds and streams are kept and reused, so a running game allocates nothing more.
+/// Sounds and streams are kept and reused, so a running game allocates nothing more. A looped clip whose samples
+/// are still to be made (music) is made on a worker thread and starts once it is ready; the frame never waits for it.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -40,13 +41,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         Stop(voice);
         ref var slot = ref slots[voice];
-        if (loop)
+        if (loop && !clip.IsReady)
         {
-            var music = LoopFor(clip).Take();
-            slot = new Slot { Music = music };
-            Raylib.SetMusicVolume(music.Music, volume);
-            Raylib.SetMusicPitch(music.Music, pitch);
-            Raylib.PlayMusicStream(music.Music);
+            clip.PrepareInBackground();
+            slot = new Slot { Waiting = clip, Volume = volume, Pitch = pitch };
+        }
+        else if (loop)
+        {
+            slot = new Slot { Music = PlayLoop(clip, volume, pitch) };
         }
         else
         {
@@ -61,8 +63,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetVolumeAndPitch(int voice, float volume, float pitch)
     {
-        var slot = slots[voice];
-        if (slot.Music is { } music)
+        ref var slot = ref slots[voice];
+        if (slot.Waiting is not null)
+        {
+            (slot.Volume, slot.Pitch) = (volume, pitch);
+        }
+        else if (slot.Music is { } music)
         {
             Raylib.SetMusicVolume(music.Music, volume);
             Raylib.SetMusicPitch(music.Music, pitch);
@@ -76,8 +82,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetPaused(int voice, bool paused)
     {
-        var slot = slots[voice];
-        if (slot.Music is { } music)
+        ref var slot = ref slots[voice];
+        if (slot.Waiting is not null)
+        {
+            slot.Paused = paused;
+        }
+        else if (slot.Music is { } music)
         {
             if (paused)
             {
@@ -134,8 +144,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
-        foreach (var slot in slots)
+        for (var i = 0; i < slots.Length; i++)
         {
+            ref var slot = ref slots[i];
+            if (slot.Waiting is { IsReady: true } ready)
+            {
+                var paused = slot.Paused;
+                slot = new Slot { Music = PlayLoop(ready, slot.Volume, slot.Pitch) };
+                if (paused)
+                {
+                    Raylib.PauseMusicStream(slot.Music.Music);
+                }
+            }
+
             if (slot.Music is { } music)
             {
                 Raylib.UpdateMusicStream(music.Music);
@@ -151,6 +172,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         disposed = true;
+
+        // Closing the device while something plays waits for it to drain: silence everything first.
+        for (var i = 0; i < slots.Length; i++)
+        {
+            Stop(i);
+        }
+
         foreach (var pool in sounds.Values)
         {
             for (var i = pool.Count - 1; i >= 0; i--)
@@ -173,6 +201,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         Raylib.CloseAudioDevice();
+    }
+
+    private PooledMusic PlayLoop(AudioClip clip, float volume, float pitch)
+    {
+        var music = LoopFor(clip).Take();
+        Raylib.SetMusicVolume(music.Music, volume);
+        Raylib.SetMusicPitch(music.Music, pitch);
+        Raylib.PlayMusicStream(music.Music);
+        return music;
     }
 
     /// <summary>A sound of <paramref name="clip"/> that is neither assigned to a voice nor still ringing out.</summary>
@@ -229,6 +266,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         public PooledSound? Sound;
         public PooledMusic? Music;
+
+        /// <summary>A looped clip still being made, with what to start it with once it is there.</summary>
+        public AudioClip? Waiting;
+        public float Volume;
+        public float Pitch;
+        public bool Paused;
     }
 
     private sealed class PooledSound(Sound sound)

@@ -21,30 +21,22 @@ public static class SoundSynth
     /// A tune: the notes one after another at <paramref name="beatsPerMinute"/>. Note lengths are rounded so the whole
     /// clip is exactly the tune's length, and it loops without a seam.
     /// </summary>
-    public static AudioClip Sequence(string name, Instrument instrument, IReadOnlyList<Note> notes, float beatsPerMinute)
+    public static AudioClip Sequence(string name, Instrument instrument, IReadOnlyList<Note> notes, float beatsPerMinute) =>
+        Sequence(new Tune(name, instrument, notes, beatsPerMinute));
+
+    /// <summary>
+    /// Music: tunes played together (a melody and its bass line), as long as the longest. Its length is known at once;
+    /// the samples are made when first needed, so a player can have them made on a worker thread while the game runs.
+    /// </summary>
+    public static AudioClip Music(string name, params Tune[] layers)
     {
-        if (!(beatsPerMinute > 0f) || !float.IsFinite(beatsPerMinute))
+        if (layers.Length == 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(beatsPerMinute), beatsPerMinute, $"Tune \"{name}\": the tempo must be above 0.");
+            throw new ArgumentException($"Music \"{name}\": give at least one tune.", nameof(layers));
         }
 
-        var secondsPerBeat = 60.0 / beatsPerMinute;
-        var totalBeats = notes.Sum(note => (double)note.Beats);
-        var samples = new float[(int)Math.Round(totalBeats * secondsPerBeat * SampleRate)];
-        var noise = new NoiseSource();
-        var beat = 0.0;
-        foreach (var note in notes)
-        {
-            var start = (int)Math.Round(beat * secondsPerBeat * SampleRate);
-            beat += note.Beats;
-            var end = (int)Math.Round(beat * secondsPerBeat * SampleRate);
-            if (!note.IsRest)
-            {
-                Render(samples.AsSpan(start, end - start), instrument, note.Frequency, note.Frequency, ref noise);
-            }
-        }
-
-        return new AudioClip(name, SampleRate, 1, samples);
+        var frames = layers.Max(FramesOf);
+        return new AudioClip(name, SampleRate, 1, frames, () => Mix(name, [.. layers.Select(Sequence)]).SampleArray);
     }
 
     /// <summary>Layers played together (a tune and its bass line); as long as the longest layer.</summary>
@@ -71,6 +63,40 @@ public static class SoundSynth
         }
 
         return new AudioClip(name, layers[0].SampleRate, layers[0].Channels, samples);
+    }
+
+    /// <summary>Frames of a tune at its tempo; throws when the tempo is not above 0.</summary>
+    private static int FramesOf(Tune tune)
+    {
+        if (!(tune.BeatsPerMinute > 0f) || !float.IsFinite(tune.BeatsPerMinute))
+        {
+            throw new ArgumentOutOfRangeException(nameof(tune), tune.BeatsPerMinute, $"Tune \"{tune.Name}\": the tempo must be above 0.");
+        }
+
+        return FrameAt(tune.Notes.Sum(note => (double)note.Beats), tune);
+    }
+
+    private static AudioClip Sequence(Tune tune) => new(tune.Name, SampleRate, 1, RenderTune(tune));
+
+    private static int FrameAt(double beat, Tune tune) => (int)Math.Round(beat * 60.0 / tune.BeatsPerMinute * SampleRate);
+
+    private static float[] RenderTune(Tune tune)
+    {
+        var samples = new float[FramesOf(tune)];
+        var noise = new NoiseSource();
+        var beat = 0.0;
+        foreach (var note in tune.Notes)
+        {
+            var start = FrameAt(beat, tune);
+            beat += note.Beats;
+            var end = FrameAt(beat, tune);
+            if (!note.IsRest)
+            {
+                Render(samples.AsSpan(start, end - start), tune.Instrument, note.Frequency, note.Frequency, ref noise);
+            }
+        }
+
+        return samples;
     }
 
     private static int FramesFor(float seconds)

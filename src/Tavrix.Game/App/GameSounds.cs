@@ -2,7 +2,7 @@ using Tavrix.Engine.Audio;
 
 namespace Tavrix.Game.App;
 
-/// <summary>The game's sounds, made from code at start-up and named by path in content ("music/theme", "sound/click").</summary>
+/// <summary>The game's sounds, made from code and named by path in content ("music/theme", "sound/click").</summary>
 public static class GameSounds
 {
     public const string Theme = "music/theme";
@@ -25,9 +25,9 @@ public static class GameSounds
             "E4:0.5 G4:0.5 C5:1 B4:0.5 D5:0.5 E5:1 " +
             "D5:0.5 C5:0.5 A4:1 G4:0.5 E4:0.5 C4:1");
         var bass = Note.ParseList("C3:2 A2:2 F2:2 G2:2 C3:2 E3:2 F2:2 G2:2");
-        return SoundSynth.Mix(
+        return SoundSynth.Music(
             Theme,
-            SoundSynth.Sequence("theme melody", new Instrument(Waveform.Triangle, Envelope.Pluck, 0.32f), melody, Tempo),
-            SoundSynth.Sequence("theme bass", new Instrument(Waveform.Sine, new Envelope(0.02f, 0.3f, 0.5f, 0.2f), 0.28f), bass, Tempo));
+            new Tune("theme melody", new Instrument(Waveform.Triangle, Envelope.Pluck, 0.32f), melody, Tempo),
+            new Tune("theme bass", new Instrument(Waveform.Sine, new Envelope(0.02f, 0.3f, 0.5f, 0.2f), 0.28f), bass, Tempo));
     }
 }

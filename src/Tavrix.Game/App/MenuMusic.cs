@@ -26,11 +26,11 @@ public static class MenuMusic
             "F3:1 A3:1 C4:1 A3:1 C3:1 E3:1 G3:1 E3:1 D3:1 F3:1 A3:1 F3:1 A2:1 C3:1 E3:1 C3:1 " +
             "Bb2:1 D3:1 F3:1 D3:1 F3:1 A3:1 C4:1 A3:1 C3:1 E3:1 G3:1 E3:1 F3:1 A3:1 C4:1 A3:1");
         var bass = Note.ParseList("F2:4 C3:4 D3:4 A2:4 Bb2:4 F2:4 C3:4 F2:4");
-        return SoundSynth.Mix(
+        return SoundSynth.Music(
             Menu,
-            SoundSynth.Sequence("menu melody", new Instrument(Waveform.Sine, new Envelope(0.06f, 0.5f, 0.55f, 0.25f), 0.3f), melody, tempo),
-            SoundSynth.Sequence("menu arpeggio", new Instrument(Waveform.Triangle, Envelope.Pluck, 0.12f), arpeggio, tempo),
-            SoundSynth.Sequence("menu bass", new Instrument(Waveform.Sine, new Envelope(0.1f, 0.8f, 0.5f, 0.4f), 0.24f), bass, tempo));
+            new Tune("menu melody", new Instrument(Waveform.Sine, new Envelope(0.06f, 0.5f, 0.55f, 0.25f), 0.3f), melody, tempo),
+            new Tune("menu arpeggio", new Instrument(Waveform.Triangle, Envelope.Pluck, 0.12f), arpeggio, tempo),
+            new Tune("menu bass", new Instrument(Waveform.Sine, new Envelope(0.1f, 0.8f, 0.5f, 0.4f), 0.24f), bass, tempo));
     }
 
     /// <summary>A bright tune in G major: a plucked lead, a bouncing octave bass and soft off-beat hats, sixteen bars.</summary>
@@ -56,10 +56,10 @@ public static class MenuMusic
         }
 
         var hats = Note.ParseList(string.Concat(Enumerable.Repeat("R:0.5 C8:0.5 ", 64)));
-        return SoundSynth.Mix(
+        return SoundSynth.Music(
             Level,
-            SoundSynth.Sequence("level lead", new Instrument(Waveform.Square, Envelope.Pluck, 0.11f), lead, tempo),
-            SoundSynth.Sequence("level bass", new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.12f, 0.45f, 0.04f), 0.3f), Note.ParseList(bassLine.ToString()), tempo),
-            SoundSynth.Sequence("level hats", new Instrument(Waveform.Noise, new Envelope(0.001f, 0.04f, 0f, 0.01f), 0.05f), hats, tempo));
+            new Tune("level lead", new Instrument(Waveform.Square, Envelope.Pluck, 0.11f), lead, tempo),
+            new Tune("level bass", new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.12f, 0.45f, 0.04f), 0.3f), Note.ParseList(bassLine.ToString()), tempo),
+            new Tune("level hats", new Instrument(Waveform.Noise, new Envelope(0.001f, 0.04f, 0f, 0.01f), 0.05f), hats, tempo));
     }
 }
