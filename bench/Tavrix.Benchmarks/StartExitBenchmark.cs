@@ -20,15 +20,16 @@ public static partial class StartExitBenchmark
     {
         var rounds = Math.Max(1, Option(args, "--rounds", 10));
         var frames = Math.Max(1, Option(args, "--frames", 90));
-        var game = OptionText(args, "--game") ?? FindGame();
-        if (game is null)
+        var repository = FindRepository();
+        var game = OptionText(args, "--game") ?? Path.Combine(repository, "src", "Tavrix", "bin", "Release", "net10.0", "Tavrix.dll");
+        if (!File.Exists(game))
         {
-            Console.Error.WriteLine("The game is not built: run `dotnet build Tavrix.slnx -c Release` first.");
+            Console.Error.WriteLine($"There is no game at {game}: run `dotnet build Tavrix.slnx -c Release` first.");
             return 1;
         }
 
         var data = Directory.CreateTempSubdirectory("tavrix-start-exit-").FullName;
-        string[] gameArguments = [game, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--data-dir", data, "--log-level", "Info", .. args.Contains("--mute") ? ["--mute"] : Array.Empty<string>()];
+        string[] gameArguments = [game, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--data-dir", data, "--content", Path.Combine(repository, "content"), "--log-level", "Info", .. args.Contains("--mute") ? ["--mute"] : Array.Empty<string>()];
         string[] minimalArguments = [typeof(StartExitBenchmark).Assembly.Location, "minimal-window"];
         var gameTimes = new List<(double Start, double Exit)>();
         var minimalTimes = new List<(double Start, double Exit)>();
@@ -88,19 +89,18 @@ public static partial class StartExitBenchmark
 
     private static double Milliseconds(Match match) => double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
 
-    /// <summary>The game's program, built beside this one in the same configuration.</summary>
-    private static string? FindGame()
+    /// <summary>The folder of the solution this benchmark was built in.</summary>
+    private static string FindRepository()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
             if (File.Exists(Path.Combine(folder.FullName, "Tavrix.slnx")))
             {
-                var game = Path.Combine(folder.FullName, "src", "Tavrix", "bin", "Release", "net10.0", "Tavrix.dll");
-                return File.Exists(game) ? game : null;
+                return folder.FullName;
             }
         }
 
-        return null;
+        throw new DirectoryNotFoundException($"No Tavrix.slnx above {AppContext.BaseDirectory}: run the benchmark from its build folder.");
     }
 
     [GeneratedRegex(@"First frame of "".*"" drawn (\d+) ms after start")]

@@ -117,6 +117,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         }
 
         WindowRaylibLog.Install();
+        ShapeSprites.PrepareInBackground();
 
         // No high-DPI flag: it misbehaves on Linux, and the canvas takes the window's pixels as they are.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Options.VSync ? ConfigFlags.VSyncHint : 0));

@@ -11,6 +11,9 @@ internal static class ShapeSprites
 
     public static Sprite Get(SpriteShape shape) => Sprites[(int)shape].Value;
 
+    /// <summary>Starts rasterising the shapes on a worker thread (they need no window); a sprite asked for meanwhile waits for them.</summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = ShapeAtlas.Instance, null);
+
     /// <summary>"shape/rounded-box" for <see cref="SpriteShape.RoundedBox"/>.</summary>
     public static string PathOf(SpriteShape shape) => Prefix + string.Concat(shape.ToString().Select((c, i) => char.IsUpper(c) && i > 0 ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 
