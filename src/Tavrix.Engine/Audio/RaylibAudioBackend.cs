@@ -14,6 +14,11 @@ namespace Tavrix.Engine.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    /// <summary>How long closing the device may hold up the end of the game.</summary>
+    private static readonly TimeSpan CloseWaitLimit = TimeSpan.FromMilliseconds(100);
+
+    private static Thread? closing;
+
     private readonly Dictionary<AudioClip, List<PooledSound>> sounds = [];
     private readonly Dictionary<AudioClip, LoopSource> loops = [];
     private readonly Slot[] slots = new Slot[AudioSystem.MaxVoices];
@@ -26,6 +31,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; null when there is none (no sound card, no sound server).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        closing?.Join();
         // Looking for a device prints the sound system's complaints about each one missing; the audio system says it once.
         AlsaErrorSilencer.Install();
         WindowRaylibLog.AsInformation(Raylib.InitAudioDevice);
@@ -173,12 +179,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         disposed = true;
 
-        // Closing the device while something plays waits for it to drain: silence everything first.
-        for (var i = 0; i < slots.Length; i++)
-        {
-            Stop(i);
-        }
-
         foreach (var pool in sounds.Values)
         {
             for (var i = pool.Count - 1; i >= 0; i--)
@@ -200,7 +200,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             loop.Dispose();
         }
 
-        Raylib.CloseAudioDevice();
+        // A sound server may hold the close until it has played out what it was sent (up to two seconds just after
+        // the device opened): the game waits a little, and a close still under way ends with the process.
+        closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "Audio device close" };
+        closing.Start();
+        closing.Join(CloseWaitLimit);
     }
 
     private PooledMusic PlayLoop(AudioClip clip, float volume, float pitch)
