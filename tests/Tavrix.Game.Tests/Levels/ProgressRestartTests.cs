@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Storage;
 using Tavrix.Game.Tests.Save;
+using Tavrix.Game.Tests.TestSupport;
 using Tavrix.Save;
 
 namespace Tavrix.Game.Tests.Levels;
@@ -13,26 +13,11 @@ public sealed class ProgressRestartTests
     public async Task A_level_finished_in_one_process_is_in_the_progress_another_process_reads()
     {
         using var data = new DataFolderFixture();
-        var game = Path.Combine(AppContext.BaseDirectory, "Tavrix.dll");
         var solution = ContentStore.PathOf("solutions/Level-001-001.input");
-        var start = new ProcessStartInfo("dotnet")
+        using (var run = GameProcess.Start(["--headless", "--scene", "Level-001-001", "--input", solution, "--frames", "420", "--data-dir", data.Root]))
         {
-            ArgumentList =
-            {
-                game, "--headless", "--scene", "Level-001-001", "--input", solution, "--frames", "420",
-                "--data-dir", data.Root, "--content", ContentStore.Root, "--log-level", "Warning",
-            },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using (var run = Process.Start(start)!)
-        {
-            var errors = run.StandardError.ReadToEndAsync();
-            var output = run.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await run.WaitForExitAsync(timeout.Token);
-            await output;
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}: {await errors}");
+            var (exitCode, console) = await run.Finish();
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}: {console}");
         }
 
         DataFolder.Current = new DataFolder(data.Root);
