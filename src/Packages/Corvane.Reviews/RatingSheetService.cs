@@ -11,8 +11,8 @@ namespace Corvane.Reviews;
 /// </summary>
 public sealed class RatingSheetService(Func<string> storePage) : IReviewService
 {
-    /// <summary>The resource of the sheet.</summary>
-    public const string SheetResource = "Reviews/RatingSheet";
+    /// <summary>The template of the sheet.</summary>
+    public const string SheetTemplate = "Reviews/RatingSheet";
 
     /// <summary>How long the request takes, like a store's round trip.</summary>
     public const float RequestSeconds = 0.5f;
@@ -30,18 +30,17 @@ public sealed class RatingSheetService(Func<string> storePage) : IReviewService
     public ReviewOperation<ReviewInfo> LaunchReviewFlow(ReviewInfo info)
     {
         var operation = new ReviewOperation<ReviewInfo>();
-        var template = Resources.Load<GameObject>(SheetResource);
-        var sheet = template is null ? null : EngineObject.Instantiate(template);
+        var sheet = LoadSheet();
         var component = sheet?.GetComponent<RatingSheet>();
         if (sheet is null || component is null)
         {
             if (sheet is not null)
             {
                 EngineObject.Destroy(sheet);
+                Log.Warning($"[Corvane Reviews] The rating sheet content/templates/{SheetTemplate}{ContentStore.TemplateExtension} has no RatingSheet component; no rating is asked.");
             }
 
-            operation.Fail($"the rating sheet \"content/resources/{SheetResource}\" is missing or has no RatingSheet");
-            Log.Warning($"[Corvane Reviews] The rating sheet could not be shown: content/resources/{SheetResource}.template.json is missing or has no RatingSheet component.");
+            operation.Fail("the rating sheet could not be shown");
             return operation;
         }
 
@@ -49,5 +48,18 @@ public sealed class RatingSheetService(Func<string> storePage) : IReviewService
         sheet.SetActive(true);
         component.Open(storePage(), () => operation.Complete(info));
         return operation;
+    }
+
+    private static GameObject? LoadSheet()
+    {
+        try
+        {
+            return EngineObject.Instantiate(ContentStore.LoadTemplate(SheetTemplate));
+        }
+        catch (Exception exception) when (exception is ContentException or IOException)
+        {
+            Log.Warning($"[Corvane Reviews] The rating sheet could not be shown: {exception.Message}. Check content/templates/{SheetTemplate}{ContentStore.TemplateExtension}.");
+            return null;
+        }
     }
 }
