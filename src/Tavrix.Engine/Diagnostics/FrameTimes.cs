@@ -35,8 +35,9 @@ public sealed class FrameTimes
 
     public void EndUpdate() => update += Stopwatch.GetElapsedTime(phaseStart).TotalSeconds;
 
-    /// <summary>Called by the host after it has drawn the frame.</summary>
-    public void EndDraw() => draw += Stopwatch.GetElapsedTime(phaseStart).TotalSeconds;
+    /// <summary>Called by the host after it has drawn the frame: the time spent submitting the drawing, without the
+    /// buffer swap and the wait for the next frame.</summary>
+    public void AddDraw(TimeSpan submitted) => draw += submitted.TotalSeconds;
 }
 
 /// <summary>The parts of one frame, in seconds.</summary>

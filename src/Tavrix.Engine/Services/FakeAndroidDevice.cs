@@ -20,7 +20,12 @@ public sealed class FakeAndroidDevice : IPlatformBridge
 
     public IVibrator? Vibrator => DeviceVibrator;
 
+    /// <summary>Whether the game last asked to keep the display awake.</summary>
+    public bool DisplayKeptAwake { get; private set; }
+
     public IReadOnlyList<string> InstalledPackages() => Packages;
+
+    public void KeepDisplayAwake(bool awake) => DisplayKeptAwake = awake;
 
     public bool OpenUrl(string url)
     {

@@ -35,6 +35,9 @@ public sealed class MainSceneManager : Component
     public LocalizedString jumperName = new("Menu", "Jumper");
     public LocalizedString coopName = new("Menu", "Coop");
 
+    /// <summary>On the menus the display follows the system's sleep setting again.</summary>
+    protected override void Awake() => Platform.Current.KeepDisplayAwake(false);
+
     public void StartAdventure() => Load(SceneNames.WordsScene, null);
 
     public void StartRunner() => Load(SceneNames.Runner, runnerName);
