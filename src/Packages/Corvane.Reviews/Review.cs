@@ -35,8 +35,8 @@ public static class Review
     /// <summary>A moment at which a prompt may appear.</summary>
     public static void ShowDialogTrigger() => manager?.ShowDialogTrigger();
 
-    /// <summary>Init with another review service (tests).</summary>
-    internal static void Init(IReviewService service, Func<DateTime>? clock = null)
+    /// <summary>Init with another review service, clock or configuration (tests).</summary>
+    internal static void Init(IReviewService service, Func<DateTime>? clock = null, ReviewManagerConfig? configuration = null)
     {
         if (IsInitialized)
         {
@@ -44,7 +44,7 @@ public static class Review
         }
 
         IsInitializing = true;
-        config = Resources.LoadAll<ReviewManagerConfig>(ConfigFolder).FirstOrDefault();
+        config = configuration ?? Resources.LoadAll<ReviewManagerConfig>(ConfigFolder).FirstOrDefault();
         if (config is null)
         {
             Log.Warning($"[Corvane Reviews] No ReviewManagerConfig asset under content/resources/{ConfigFolder}; the defaults are used.");

@@ -35,6 +35,7 @@ public sealed class Development : Component
     private readonly Action<ImmediateGui> drawer;
     private string labelText = string.Empty;
     private bool labelStale = true;
+    private int labelSwitches = -1;
     private UiSystem? gui;
 
     public bool autoScroll = true;
@@ -121,10 +122,13 @@ public sealed class Development : Component
     {
         lock (logTexts)
         {
-            if (!labelStale)
+            var switches = SwitchBits();
+            if (!labelStale && switches == labelSwitches)
             {
                 return labelText;
             }
+
+            labelSwitches = switches;
 
             label.Clear();
             foreach (var text in logTexts)
@@ -209,20 +213,10 @@ public sealed class Development : Component
 
     private void OnLogMessage(LogMessage message) => HandleLog(message.Text, message.StackTrace, TypeOf(message.Level));
 
-    /// <summary>Any change of the switches changes what the label shows.</summary>
-    private bool Switch(RectF rect, bool value, string text, ImmediateGui ui)
-    {
-        var next = rect.Width > 0f ? ui.Toggle(rect, value, text) : ui.Toggle(value, text);
-        if (next != value)
-        {
-            lock (logTexts)
-            {
-                labelStale = true;
-            }
-        }
-
-        return next;
-    }
+    /// <summary>The switches that change the label, as one number: a change of any of them rebuilds it.</summary>
+    private int SwitchBits() =>
+        (time ? 1 : 0) | (logError ? 2 : 0) | (logWarning ? 4 : 0) | (logLog ? 8 : 0) |
+        (stackTraceError ? 16 : 0) | (stackTraceWarning ? 32 : 0) | (stackTraceLog ? 64 : 0);
 
     private void OnGui(ImmediateGui ui)
     {
@@ -240,11 +234,11 @@ public sealed class Development : Component
         ui.EndScrollView();
 
         ui.BeginArea(new RectF(0f, share * height, 0.3f * width, (1f - share) * height));
-        showOptions = Switch(default, showOptions, "Show options", ui);
+        showOptions = ui.Toggle(showOptions, "Show options");
         if (showOptions)
         {
-            autoScroll = Switch(default, autoScroll, "Auto Scroll", ui);
-            time = Switch(default, time, "Time", ui);
+            autoScroll = ui.Toggle(autoScroll, "Auto Scroll");
+            time = ui.Toggle(time, "Time");
         }
 
         ui.EndArea();
@@ -255,14 +249,14 @@ public sealed class Development : Component
 
         var area = new RectF(0.3f * width, ViewShareWithOptions * height, 0.5f * width, (1f - share) * height);
         ui.BeginArea(new RectF(area.X, area.Y, area.Width * 0.3f, area.Height));
-        logLog = Switch(default, logLog, "Log", ui);
-        logWarning = Switch(default, logWarning, "Warning", ui);
-        logError = Switch(default, logError, "Error", ui);
+        logLog = ui.Toggle(logLog, "Log");
+        logWarning = ui.Toggle(logWarning, "Warning");
+        logError = ui.Toggle(logError, "Error");
         ui.EndArea();
         ui.BeginArea(new RectF(area.X + (area.Width * 0.3f), area.Y, area.Width * 0.7f, area.Height));
-        stackTraceLog = Switch(default, stackTraceLog, "Description", ui);
-        stackTraceWarning = Switch(default, stackTraceWarning, "Description", ui);
-        stackTraceError = Switch(default, stackTraceError, "Description", ui);
+        stackTraceLog = ui.Toggle(stackTraceLog, "Description");
+        stackTraceWarning = ui.Toggle(stackTraceWarning, "Description");
+        stackTraceError = ui.Toggle(stackTraceError, "Description");
         ui.EndArea();
     }
 
