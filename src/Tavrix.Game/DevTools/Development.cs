@@ -233,6 +233,7 @@ public sealed class Development : Component
         ui.Label(CreateLabelText());
         ui.EndScrollView();
 
+        ui.Box(new RectF(0f, share * height, width, (1f - share) * height), ui.ScrollViewBackground);
         ui.BeginArea(new RectF(0f, share * height, 0.3f * width, (1f - share) * height));
         showOptions = ui.Toggle(showOptions, "Show options");
         if (showOptions)
