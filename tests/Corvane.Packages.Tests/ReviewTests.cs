@@ -31,9 +31,7 @@ public sealed class ReviewTests : IDisposable
     [InlineData(1f, true)]
     public void Only_progress_of_the_threshold_or_more_prepares_a_prompt(float progress, bool prepares)
     {
-        Start();
-        Review.GameProgress = progress;
-        RunUntil(PastStartTime);
+        StartQualified(progress);
 
         Review.ShowDialogTrigger();
 
@@ -57,9 +55,7 @@ public sealed class ReviewTests : IDisposable
     [Fact]
     public void The_first_moment_only_fetches_the_information_and_the_next_one_launches_the_sheet()
     {
-        Start();
-        Review.GameProgress = 0.5f;
-        RunUntil(PastStartTime);
+        StartQualified(0.5f);
 
         Review.ShowDialogTrigger();
         Review.ShowDialogTrigger();
@@ -96,9 +92,7 @@ public sealed class ReviewTests : IDisposable
     [Fact]
     public void A_failed_request_leaves_nothing_and_the_next_moment_asks_again()
     {
-        Start();
-        Review.GameProgress = 1f;
-        RunUntil(PastStartTime);
+        StartQualified(1f);
         Review.ShowDialogTrigger();
         service.Requests[0].Fail("no store");
         Frames(2);
@@ -188,6 +182,14 @@ public sealed class ReviewTests : IDisposable
 
     private void Start() => Review.Init(service, () => now);
 
+    /// <summary>Starts with this progress, past the running time a prompt needs.</summary>
+    private void StartQualified(float progress)
+    {
+        Start();
+        Review.GameProgress = progress;
+        RunUntil(PastStartTime);
+    }
+
     private void Restart()
     {
         fixture.ReopenPreferences();
@@ -201,9 +203,7 @@ public sealed class ReviewTests : IDisposable
 
     private void LaunchOnce()
     {
-        Start();
-        Review.GameProgress = 1f;
-        RunUntil(PastStartTime);
+        StartQualified(1f);
         Review.ShowDialogTrigger();
         service.Requests[0].Complete(new ReviewInfo(1));
         Frames(2);

@@ -75,16 +75,8 @@ public static class VibrationAndroid
         ArgumentNullException.ThrowIfNull(pattern);
         var description = string.Format(CultureInfo.InvariantCulture, "Vibrate (({0}), ({1}), {2}, {3})",
             string.Join(", ", pattern), amplitudes is null ? "null" : string.Join(", ", amplitudes), repeat, cancel ? "True" : "False");
-        Initialize();
-        if (!isInitialized)
+        if (!IsReady(description))
         {
-            logAuto(description + ": Not initialized", logLevel.Warning);
-            return;
-        }
-
-        if (!HasVibrator())
-        {
-            logAuto(description + ": Device doesn't have Vibrator", logLevel.Warning);
             return;
         }
 
@@ -136,16 +128,8 @@ public static class VibrationAndroid
     public static void VibratePredefined(int effectId, bool cancel = false)
     {
         var description = string.Format(CultureInfo.InvariantCulture, "VibratePredefined ({0})", effectId);
-        Initialize();
-        if (!isInitialized)
+        if (!IsReady(description))
         {
-            logAuto(description + ": Not initialized", logLevel.Warning);
-            return;
-        }
-
-        if (!HasVibrator())
-        {
-            logAuto(description + ": Device doesn't have Vibrator", logLevel.Warning);
             return;
         }
 
@@ -163,6 +147,25 @@ public static class VibrationAndroid
         {
             logAuto(description + ": Device doesn't support Predefined Effects (Api Level >= 29)", logLevel.Warning);
         }
+    }
+
+    /// <summary>Initialises the bridge; false, with the reason logged after <paramref name="description"/>, when it cannot vibrate.</summary>
+    private static bool IsReady(string description)
+    {
+        Initialize();
+        if (!isInitialized)
+        {
+            logAuto(description + ": Not initialized", logLevel.Warning);
+            return false;
+        }
+
+        if (!HasVibrator())
+        {
+            logAuto(description + ": Device doesn't have Vibrator", logLevel.Warning);
+            return false;
+        }
+
+        return true;
     }
 
     public static bool HasVibrator() => vibrator is not null && vibrator.HasVibrator();
