@@ -1,5 +1,6 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Localization;
+using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.UI;
