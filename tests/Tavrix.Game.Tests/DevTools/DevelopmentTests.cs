@@ -4,6 +4,8 @@ using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Physics;
+using Tavrix.Engine.Rendering;
+using Tavrix.Engine.UI;
 using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Game.DevTools;
 using Tavrix.Game.Tests.TestSupport;
@@ -89,6 +91,30 @@ public sealed class DevelopmentTests : IDisposable
         Assert.False(console.IsOpen);
         Assert.InRange(graph.Count, 5, FrameTimeGraph.Samples);
         Assert.True(graph.Median(t => t.Update) > 0);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_open_console_allocate_nothing()
+    {
+        var console = Open(InputScript.Parse("2 tap F1"));
+        console.logLog = console.logWarning = true;
+        var backend = new HeadlessRenderBackend();
+        var ui = UiSystem.Current!;
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            ui.DrawOverlay(backend);
+        }
+
+        Assert.True(console.IsOpen);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            ui.DrawOverlay(backend);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
