@@ -9,6 +9,7 @@ public static class GameAssembly
     public static void RegisterContent()
     {
         ContentTypes.Register(typeof(GameAssembly).Assembly);
+        ContentTypes.Register(typeof(Corvane.Reviews.Review).Assembly);
         GameSounds.Register();
         LevelSounds.Register();
         MenuMusic.Register();

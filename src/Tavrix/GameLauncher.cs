@@ -110,6 +110,7 @@ public static class GameLauncher
             return ExitBadContent;
         }
 
+        Game.DevTools.DeveloperTools.Install(runtime);
         var host = new HeadlessHost(runtime);
         host.FrameEnded += FirstFrameReport(runtime, "run");
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
@@ -156,6 +157,8 @@ public static class GameLauncher
                 runtime.Notices.Clear();
                 runtime.Notices.Show($"{CannotStart(first, startFailure, "\n")} Close the window to quit.", float.PositiveInfinity);
             }
+
+            Game.DevTools.DeveloperTools.Install(runtime);
         };
         host.FrameEnded += FirstFrameReport(runtime, "drawn");
         var exit = host.Run();

@@ -32,6 +32,9 @@ public sealed class Runtime
 
     public ScreenNotices Notices { get; } = new();
 
+    /// <summary>How long the parts of the last frames took (the developers' frame-time graph).</summary>
+    public Diagnostics.FrameTimes Times { get; } = new();
+
     /// <summary>Developer shortcuts are on (the launcher's --dev); players never meet them.</summary>
     public bool DeveloperTools { get; set; }
 
@@ -83,13 +86,17 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of game time.</summary>
     public void RunFrame(float deltaSeconds, double realTimeSinceStartup)
     {
+        Times.BeginFrame();
         Clock.BeginFrame(deltaSeconds, realTimeSinceStartup);
         foreach (var system in systems)
         {
             system.BeginFrame();
         }
 
+        Times.BeginPhase();
         Lifecycle.RunPendingStarts();
+        Times.EndUpdate();
+        Times.BeginPhase();
         while (Clock.TryBeginFixedStep())
         {
             Lifecycle.FixedUpdates.Run();
@@ -102,11 +109,13 @@ public sealed class Runtime
         }
 
         Clock.EndFixedSteps();
+        Times.EndPhysics();
         foreach (var system in systems)
         {
             system.Interpolate(Clock.FixedStepFraction);
         }
 
+        Times.BeginPhase();
         Lifecycle.RunPendingStarts();
         foreach (var system in systems)
         {
@@ -118,6 +127,7 @@ public sealed class Runtime
         Lifecycle.LateUpdates.Run();
         Tasks.ResumeEndOfFrameTasks();
         Objects.ProcessEndOfFrame();
+        Times.EndUpdate();
         Scenes.ProcessPendingLoad();
         Notices.Expire(Clock.RealTimeSinceStartup);
         foreach (var system in systems)

@@ -177,6 +177,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
                 Renderer!.Render();
             }
 
+            Runtime.Times.AddDraw(Renderer!.LastSubmitTime);
             FrameEnded?.Invoke(Runtime.Clock.FrameCount);
         }
     }

@@ -5,7 +5,8 @@ namespace Tavrix.Engine.Services;
 
 /// <summary>
 /// The desktop: no app packages and no vibrator; links open in the default browser (without a shell, so an
-/// address cannot run a command); the clipboard is the window's, through Raylib.
+/// address cannot run a command); the clipboard is the window's, through Raylib; the display is kept awake by the
+/// system's own calls.
 /// </summary>
 public sealed class DesktopPlatformBridge : IPlatformBridge
 {
@@ -15,6 +16,7 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
     /// </summary>
     public static readonly TimeSpan OpenerVerdictTime = TimeSpan.FromMilliseconds(500);
 
+    private readonly DesktopDisplaySleep displaySleep = new();
     private string fallbackClipboard = string.Empty;
 
     public string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
@@ -24,6 +26,8 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
     public IVibrator? Vibrator => null;
 
     public IReadOnlyList<string> InstalledPackages() => [];
+
+    public void KeepDisplayAwake(bool awake) => displaySleep.KeepAwake(awake);
 
     public bool OpenUrl(string url)
     {

@@ -20,7 +20,12 @@ public sealed class FakeAndroidDevice : IPlatformBridge
 
     public IVibrator? Vibrator => DeviceVibrator;
 
+    /// <summary>Whether the game last asked to keep the display awake.</summary>
+    public bool DisplayKeptAwake { get; private set; }
+
     public IReadOnlyList<string> InstalledPackages() => Packages;
+
+    public void KeepDisplayAwake(bool awake) => DisplayKeptAwake = awake;
 
     public bool OpenUrl(string url)
     {
@@ -32,17 +37,28 @@ public sealed class FakeAndroidDevice : IPlatformBridge
 
     public void SetClipboardText(string text) => clipboard = text;
 
-    /// <summary>A vibrator that records what it was told.</summary>
+    /// <summary>A vibrator that records what it was told, one line per call.</summary>
     public sealed class RecordingVibrator : IVibrator
     {
-        public bool HasAmplitudeControl { get; set; } = true;
+        /// <summary>False for a device whose vibrator service exists but has no motor.</summary>
+        public bool Motor { get; set; } = true;
+
+        public bool AmplitudeControl { get; set; } = true;
 
         public List<string> Calls { get; } = [];
 
-        public void Vibrate(long milliseconds, int amplitude) => Calls.Add($"one-shot {milliseconds} ms at {amplitude}");
+        public bool HasVibrator() => Motor;
 
-        public void Vibrate(long[] timings, int[] amplitudes, int repeat) =>
-            Calls.Add($"waveform [{string.Join(",", timings)}] at [{string.Join(",", amplitudes)}] repeat {repeat}");
+        public bool HasAmplitudeControl() => AmplitudeControl;
+
+        public void Vibrate(long[] pattern, int repeat) => Calls.Add($"legacy [{string.Join(",", pattern)}] repeat {repeat}");
+
+        public void Vibrate(VibrationEffect effect) => Calls.Add(effect switch
+        {
+            { PredefinedId: { } id } => $"predefined {id}",
+            { Amplitudes: { } amplitudes } => $"waveform [{string.Join(",", effect.Timings)}] at [{string.Join(",", amplitudes)}] repeat {effect.Repeat}",
+            _ => $"waveform [{string.Join(",", effect.Timings)}] repeat {effect.Repeat}",
+        });
 
         public void Cancel() => Calls.Add("cancel");
     }

@@ -24,4 +24,7 @@ public interface IPlatformBridge
 
     /// <summary>The vibrator, or null where the device has none.</summary>
     IVibrator? Vibrator { get; }
+
+    /// <summary>Keeps the display from dimming and sleeping (true), or gives it back to the system's setting (false).</summary>
+    void KeepDisplayAwake(bool awake);
 }

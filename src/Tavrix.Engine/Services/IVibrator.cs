@@ -1,15 +1,19 @@
 namespace Tavrix.Engine.Services;
 
-/// <summary>A device's vibration motor.</summary>
+/// <summary>A device's vibrator service, as the Android platform offers it.</summary>
 public interface IVibrator
 {
-    bool HasAmplitudeControl { get; }
+    /// <summary>Whether the device really has a vibration motor.</summary>
+    bool HasVibrator();
 
-    /// <summary>One pulse of <paramref name="milliseconds"/> at an amplitude from 1 to 255 (or the default, -1).</summary>
-    void Vibrate(long milliseconds, int amplitude);
+    /// <summary>Whether the motor can play amplitudes (API level 26 and later only).</summary>
+    bool HasAmplitudeControl();
 
-    /// <summary>A waveform: alternating off/on times in milliseconds with an amplitude each; <paramref name="repeat"/> -1 plays once.</summary>
-    void Vibrate(long[] timings, int[] amplitudes, int repeat);
+    /// <summary>The legacy call: alternating off/on times in milliseconds at the device's strength; <paramref name="repeat"/> -1 plays once.</summary>
+    void Vibrate(long[] pattern, int repeat);
+
+    /// <summary>Plays an effect (API level 26 and later).</summary>
+    void Vibrate(VibrationEffect effect);
 
     void Cancel();
 }

@@ -67,6 +67,20 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The type <paramref name="key"/> was set with (int, float or string), or null when it holds nothing.</summary>
+    public Type? TypeOf(string key)
+    {
+        lock (gate)
+        {
+            return !values.TryGetValue(key, out var value) ? null : value.Kind switch
+            {
+                PreferenceValue.ValueKind.Int => typeof(int),
+                PreferenceValue.ValueKind.Float => typeof(float),
+                _ => typeof(string),
+            };
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (gate)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Reviews;
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
@@ -93,6 +94,7 @@ public sealed class GameManager : Component
             MusicAudioSource.mute = Preferences.Current.GetInt(musicKey, 1) != 1;
         }
 
+        Review.Init();
         Time.TargetFrameRate = 60;
     }
 

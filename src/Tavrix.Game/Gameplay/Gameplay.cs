@@ -1,6 +1,7 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Physics;
+using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.UI;
@@ -262,6 +263,8 @@ public sealed class Gameplay : Component
 
     protected override void Start()
     {
+        // A level is watched, not touched, for long stretches: the display stays awake until a menu opens.
+        Platform.Current.KeepDisplayAwake(true);
         if (levelManager is not { } manager)
         {
             return;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Corvane.Reviews;
+using Corvane.Vibrations;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Rendering;
@@ -132,6 +134,7 @@ public sealed class LevelManager : Component
             return;
         }
 
+        Vibration.Vibrate(Patterns.Fail);
         if (gameplay is not null)
         {
             gameplay.killed = true;
@@ -155,11 +158,9 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// The end of a level run, where an interstitial ad is shown when one is due and otherwise the review prompt
-    /// may ask. The advertising and review packages are not part of the game yet, so nothing is shown.
+    /// may ask. The game shows no interstitials yet, so every end is the review prompt's chance.
     /// </summary>
-    public void TriggerAdOrReview()
-    {
-    }
+    public void TriggerAdOrReview() => Review.ShowDialogTrigger();
 
     /// <summary>Loads the active scene again (by its place in the scene list when it has one).</summary>
     public void RestartScene()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Vibrations;
 using Tavrix.Engine.Animation;
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
@@ -263,6 +264,7 @@ public sealed class Player : GameplayObject
             }
 
             goal.GetComponent<Finish>()?.OnPlayerCollision();
+            Vibration.Vibrate(Patterns.Success);
         }
 
         OnFinish?.Invoke();

@@ -1,5 +1,6 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Localization;
+using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.UI;
@@ -34,6 +35,9 @@ public sealed class MainSceneManager : Component
     public LocalizedString runnerName = new("Menu", "Runner");
     public LocalizedString jumperName = new("Menu", "Jumper");
     public LocalizedString coopName = new("Menu", "Coop");
+
+    /// <summary>On the menus the display follows the system's sleep setting again.</summary>
+    protected override void Awake() => Platform.Current.KeepDisplayAwake(false);
 
     public void StartAdventure() => Load(SceneNames.WordsScene, null);
 

@@ -1,5 +1,6 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Services;
 using Tavrix.Engine.Storage;
 using Tavrix.Game.App;
 
@@ -28,6 +29,9 @@ public abstract class PagedMenu : Component
 
     /// <summary>The preference key of the page last looked at.</summary>
     protected abstract string ScrollIndexKey { get; }
+
+    /// <summary>On the menus the display follows the system's sleep setting again.</summary>
+    protected override void Awake() => Platform.Current.KeepDisplayAwake(false);
 
     protected static LevelsConfiguration? Catalogue => GameManager.Instance?.levelsConfiguration;
 

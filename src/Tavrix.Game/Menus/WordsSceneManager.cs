@@ -1,3 +1,4 @@
+using Corvane.Reviews;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.Menus;
@@ -38,6 +39,11 @@ public sealed class WordsSceneManager : PagedMenu
         {
             Stars = catalogue.GetStars();
             AllStars = catalogue.GetAllStars();
+        }
+
+        if (AllStars > 0)
+        {
+            Review.GameProgress = (float)Stars / AllStars;
         }
 
         BuildPages(() =>

@@ -1,3 +1,4 @@
+using Corvane.Vibrations;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
@@ -91,6 +92,10 @@ public sealed class ColorsPanelUI : Component
         if (ScriptsHandler.Instance?.player is { } player && player.modeIdColor != id)
         {
             player.ChangeMode(id);
+            if (vibration)
+            {
+                Vibration.Vibrate(Patterns.Tick);
+            }
         }
 
         foreach (var button in buttons)
