@@ -89,6 +89,14 @@ public sealed class InputState
         typedLength += count;
     }
 
+    /// <summary>The player did something this frame: a key, button or pad button down, the pointer moved, the wheel
+    /// turned, text typed, or the stick past <paramref name="stickDeadZone"/>.</summary>
+    public bool ShowsActivity(float stickDeadZone) =>
+        pressCount > 0 || typedLength > 0 || Scroll != 0f || PointerMoved || LeftStick.Length() >= stickDeadZone
+        || Array.IndexOf(keysHeld, true) >= 0 || Array.IndexOf(keysPressed, true) >= 0
+        || Array.IndexOf(pointerButtons, true) >= 0 || Array.IndexOf(pointerPressed, true) >= 0
+        || Array.IndexOf(gamepadButtons, true) >= 0;
+
     public void Clear()
     {
         Array.Clear(keysHeld);

@@ -31,4 +31,23 @@ public sealed class ScriptThenLiveTests
         world.Click(200f, 130f);
         Assert.Equal(["Quit", "Play"], clicks);
     }
+
+    [Fact]
+    public void Keys_the_script_still_holds_stay_held_until_the_player_does_something()
+    {
+        var world = new UiWorld(_ => { });
+        var live = world.Input;
+        var script = new ScriptedInputDevice(InputScript.Parse("2 press Right\n4 tap Space"));
+        var input = world.Runtime.GetSystem<InputSystem>()!;
+        input.Device = new ScriptThenLiveInputDevice(script, live);
+
+        world.Frame(30);
+        Assert.True(script.Finished);
+        Assert.True(input.GetKey(Key.Right));
+
+        live.Hold(Key.Left);
+        world.Frame();
+        Assert.False(input.GetKey(Key.Right));
+        Assert.True(input.GetKey(Key.Left));
+    }
 }
