@@ -64,6 +64,9 @@ public sealed class PlayerController : Component
     private bool takingOff;
     private Vector2 velocity2;
 
+    // The velocity of the body stood on (a moving platform) at the last ground test; zero off the ground.
+    private Vector2 groundVelocity;
+
     /// <summary>Raised when the character turns: +1 right, −1 left.</summary>
     public event Action<short>? OnPlayerDirectionChange;
 
@@ -111,6 +114,9 @@ public sealed class PlayerController : Component
         || Input.GetGamepadButton(GamepadButton.South);
 
     public float jumperWidthHalf => jumperWidth * 0.5f;
+
+    /// <summary>The velocity of what the character stands on (a moving platform carries it); zero off the ground.</summary>
+    public Vector2 GroundVelocity => groundVelocity;
 
     private LevelManager.Mode Mode => levelManager?.mode ?? LevelManager.Mode.Normal;
 
@@ -183,7 +189,8 @@ public sealed class PlayerController : Component
         {
             grounded = true;
             timeWithoutGround = Time.GameTime;
-            takingOff &= rb2d.Velocity.Y > 0.01f;
+            // Measured against what it stands on, so a landing on a rising lift ends the take-off too.
+            takingOff &= RelativeRise(rb2d) > 0.01f;
         }
         else if (Time.GameTime - timeWithoutGround > GroundGraceSeconds && grounded)
         {
@@ -191,7 +198,7 @@ public sealed class PlayerController : Component
         }
 
         // A held button starts the next jump once the character rests on the ground again.
-        if (grounded && jumpButton && lastJumpButton && MathF.Abs(rb2d.Velocity.Y) < 0.01f)
+        if (grounded && jumpButton && lastJumpButton && MathF.Abs(RelativeRise(rb2d)) < 0.01f)
         {
             lastJumpButton = false;
         }
@@ -225,9 +232,15 @@ public sealed class PlayerController : Component
         body.Velocity = new Vector2(body.Velocity.X, velocity2.Y);
     }
 
-    /// <summary>Casts the collider a little way down; ground is a hit the character collides with whose normal points up enough.</summary>
+    private float RelativeRise(Rigidbody2D body) => body.Velocity.Y - groundVelocity.Y;
+
+    /// <summary>
+    /// Casts the collider a little way down; ground is a hit the character collides with whose normal points up
+    /// enough. Remembers the velocity of a moving body stood on.
+    /// </summary>
     private bool IsOnGround()
     {
+        groundVelocity = Vector2.Zero;
         var count = rb2d!.Cast(new Vector2(0f, -1f), contactFilter, hitBuffer, GroundCastDistance);
         hitBufferList.Clear();
         overOwnColor = false;
@@ -254,6 +267,11 @@ public sealed class PlayerController : Component
         {
             if (hit.Normal.Y > minGroundNormalY)
             {
+                if (hit.Rigidbody is { BodyType: not RigidbodyType2D.Static } ground)
+                {
+                    groundVelocity = ground.Velocity;
+                }
+
                 return true;
             }
         }
@@ -264,7 +282,7 @@ public sealed class PlayerController : Component
     /// <summary>A landing with the button held jumps again at once.</summary>
     private void OnGroundChange(bool nowGrounded)
     {
-        if (nowGrounded && jumpButton && rb2d is not null && rb2d.Velocity.Y <= 0f)
+        if (nowGrounded && jumpButton && rb2d is not null && RelativeRise(rb2d) <= 0f)
         {
             lastJumpButton = false;
         }
@@ -313,8 +331,9 @@ public sealed class PlayerController : Component
             ToLeft();
         }
 
+        // On a moving platform the walk is relative to it, so standing still rides along.
         var tx = a * speed;
-        var v = body.Velocity;
+        var v = body.Velocity - new Vector2(groundVelocity.X, 0f);
 
         // On a spring or a steep slope the vertical speed dominates: pushing along keeps the body's own motion.
         var keepMotion = grounded && MathF.Sqrt((tx * tx) + (v.Y * v.Y)) > 1.5f * MathF.Abs(tx) && tx != 0f && (v.X == 0f || MathF.Sign(v.X) == MathF.Sign(tx));
