@@ -17,17 +17,18 @@ public sealed class CatalogueTests
         var scenes = ContentStore.SceneNames().Where(n => LevelsConfiguration.TryParseLevelName(n, out _, out _)).ToHashSet();
         Assert.Empty(listed.Except(scenes));
         Assert.Empty(scenes.Except(listed));
-        Assert.Equal(2, catalogue.worlds.Count(w => !w.isCooperation));
+        Assert.Equal(3, catalogue.worlds.Count(w => !w.isCooperation));
     }
 
-    [Fact]
-    public void The_second_world_needs_most_of_the_first_worlds_stars()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_later_world_needs_most_but_not_all_of_the_stars_of_the_worlds_before_it(int worldId)
     {
         _ = new Runtime();
         var catalogue = AssetLoaders.Load<LevelsConfiguration>("config/LevelsConfiguration");
-        var first = catalogue.GetWordById(1);
-        var second = catalogue.GetWordById(2);
-        Assert.Equal(0, first.StarsToUnlock());
-        Assert.InRange(second.StarsToUnlock(), (first.GetAllStars() / 2) + 1, first.GetAllStars());
+        var before = catalogue.worlds.Where(w => !w.isCooperation && w.id < worldId).Sum(w => w.GetAllStars());
+        Assert.Equal(0, catalogue.GetWordById(1).StarsToUnlock());
+        Assert.InRange(catalogue.GetWordById(worldId).StarsToUnlock(), (before / 2) + 1, before);
     }
 }

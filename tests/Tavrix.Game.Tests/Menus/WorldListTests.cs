@@ -88,12 +88,13 @@ public sealed class WorldListTests : IDisposable
     [Fact]
     public void Each_world_shows_its_own_picture_and_its_localised_name()
     {
-        run.Load(SceneNames.WordsScene, MenuRun.MakeCatalogue((1, 3, 0, false), (2, 3, 0, false), (3, 3, 0, false)));
+        run.Load(SceneNames.WordsScene, MenuRun.MakeCatalogue((1, 3, 0, false), (2, 3, 0, false), (3, 3, 0, false), (4, 3, 0, false)));
 
-        Assert.Equal(["1", "2", WorldPicture.DefaultPicture], [.. new[] { 1, 2, 3 }.Select(id => ButtonOf(id).image!.Shown!.Name)]);
+        Assert.Equal(["1", "2", "3", WorldPicture.DefaultPicture], [.. new[] { 1, 2, 3, 4 }.Select(id => ButtonOf(id).image!.Shown!.Name)]);
         var catalogue = AssetLoadersCatalogue();
         run.Load(SceneNames.WordsScene, catalogue);
         Assert.Equal("World 1: First Colours", ButtonOf(1).worldText!.text);
+        Assert.Equal("World 3: Frost and Steel", ButtonOf(3).worldText!.text);
     }
 
     private static LevelsConfiguration AssetLoadersCatalogue() =>
