@@ -121,7 +121,7 @@ public abstract class Collider2D : Component, ISlotted
         return ignored is not null && ignored.Remove(other);
     }
 
-    internal void OnTransformChanged(Transform transform) => World?.QueueChange(this);
+    internal void OnTransformChanged(Transform transform) => World?.OnColliderMoved(this);
 
     internal void OnLayerChanged(GameObject gameObject) => World?.OnLayerChanged(this);
 

@@ -472,6 +472,26 @@ public sealed class PhysicsWorld : IRuntimeSystem
         colliders.RemoveSlotted(collider);
     }
 
+    /// <summary>
+    /// A collider's object moved. When it moved together with its body (a kinematic platform or a holder moved by
+    /// its transform) its place on the body is unchanged: the body's teleport carries its fixtures, and building
+    /// new shapes every frame to find them equal would only make garbage.
+    /// </summary>
+    internal void OnColliderMoved(Collider2D collider)
+    {
+        if (collider.AttachedRigidbody is { Body: not null } rb && collider.BuiltToBody is { } built)
+        {
+            var frame = AetherMath.Frame(rb.Transform.Position, rb.Transform.Rotation * AetherMath.DegreesToRadians);
+            Matrix3x2.Invert(frame, out var inverse);
+            if (NearlyEqual(collider.Transform.WorldMatrix * inverse, built))
+            {
+                return;
+            }
+        }
+
+        QueueChange(collider);
+    }
+
     /// <summary>Rebuilds the collider's shape at the next sync (moved, reconfigured or newly enabled).</summary>
     internal void QueueChange(Collider2D collider)
     {
