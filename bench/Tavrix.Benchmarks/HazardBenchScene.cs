@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
-using Tavrix.Engine.Hosting;
-using Tavrix.Engine.Storage;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.LevelObjects.Hazards;
@@ -28,12 +26,7 @@ public static class HazardBenchScene
 
     public static Runtime Load()
     {
-        var data = Path.Combine(Path.GetTempPath(), "tavrix-bench-data");
-        DataFolder.Current = new DataFolder(data);
-        Preferences.Current = new PreferenceStore(Path.Combine(data, "preferences.json"));
-        Game.GameAssembly.RegisterContent();
-        var runtime = new Runtime();
-        EngineSystems.AddStandard(runtime, new PacingInput(framesPerLeg: 30));
+        var runtime = LevelBenchScene.NewRuntime();
         runtime.Scenes.Register(SceneName, Build);
         runtime.LoadSceneNow(SceneName);
         return runtime;
