@@ -31,6 +31,9 @@ public sealed class SpikeRow : Component
     /// <summary>The teeth's shaded faces and the base strip.</summary>
     public MeshRenderer? shade;
 
+    /// <summary>Drawing order of the teeth; the shade draws just above them. Below a floor's, sunk teeth hide behind it.</summary>
+    public int drawOrder = 1;
+
     private const int MostTeeth = 256;
 
     protected override void Awake() => Apply();
@@ -45,6 +48,16 @@ public sealed class SpikeRow : Component
         var baseHeight = MathF.Min(height * 0.14f, 0.07f);
         teeth?.mesh.Clear();
         shade?.mesh.Clear();
+        if (teeth is not null)
+        {
+            teeth.sortingOrder = drawOrder;
+        }
+
+        if (shade is not null)
+        {
+            shade.sortingOrder = drawOrder + 1;
+        }
+
         for (var i = 0; i < count; i++)
         {
             var x = left + (i * tooth);
