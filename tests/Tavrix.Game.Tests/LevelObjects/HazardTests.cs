@@ -137,6 +137,29 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void A_shaker_jitters_within_its_amplitude_for_its_time_and_then_stands_where_it_started()
+    {
+        Shaker shaker = null!;
+        var level = new ObjectLevel(l => shaker = l.Place<Shaker>("LevelObjects/Icicle", new Vector2(3f, 6f)));
+        level.Frames(1);
+        var home = shaker.Transform.Position;
+        shaker.Shake(0.5f);
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            level.Frames(1);
+            var offset = Vector2.Distance(shaker.Transform.Position, home);
+            Assert.True(offset <= shaker.Amplitude + 1e-5f, $"shook {offset} from home");
+            moved |= offset > 0f;
+        }
+
+        level.Seconds(0.5f);
+        Assert.True(moved);
+        Assert.False(shaker.shaking);
+        Assert.Equal(home, shaker.Transform.Position);
+    }
+
+    [Fact]
     public void Two_spike_rows_half_a_cycle_apart_are_never_both_up_and_both_stand_still_while_paused()
     {
         Spikes first = null!, second = null!;

@@ -34,6 +34,23 @@ public sealed class SpringTests
     }
 
     [Fact]
+    public void A_spring_without_frames_still_launches()
+    {
+        Spring spring = null!;
+        var level = new ObjectLevel(l =>
+        {
+            spring = l.Place<Spring>("LevelObjects/Spring", new Vector2(0f, 0f));
+            spring.sprites = null;
+        });
+        level.Frames(2);
+        level.MovePlayer(new Vector2(0f, 1.3f), new Vector2(0f, -3f));
+
+        Assert.True(level.Host.RunUntil(() => spring.launches > 0, 30));
+        Assert.Equal(spring.force, level.PlayerBody.Velocity.Y);
+        level.Seconds(0.5f);
+    }
+
+    [Fact]
     public void A_launch_squashes_through_every_frame_and_springs_back_to_rest()
     {
         Spring spring = null!;
