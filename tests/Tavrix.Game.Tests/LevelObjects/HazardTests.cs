@@ -239,6 +239,28 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void A_saw_hums_only_near_the_player_louder_the_nearer_and_not_while_paused()
+    {
+        Saw saw = null!;
+        var level = new ObjectLevel(l => saw = l.Place<Saw>("LevelObjects/Saw", new Vector2(0f, 3f)));
+        level.Frames(2);
+        var hum = saw.hum!;
+        Assert.False(hum.IsPlaying);
+
+        level.MovePlayer(new Vector2(4f, 3f), Vector2.Zero);
+        level.Frames(2);
+        Assert.True(hum.IsPlaying);
+        var far = hum.volume;
+        level.MovePlayer(new Vector2(1.5f, 3f), Vector2.Zero);
+        level.Frames(2);
+        Assert.True(hum.volume > far, $"{hum.volume} near, {far} farther");
+
+        level.Gameplay!.GameplayPause();
+        level.Frames(2);
+        Assert.False(hum.IsPlaying);
+    }
+
+    [Fact]
     public void The_wall_of_death_catches_up_to_8_units_behind_the_view_and_never_moves_while_paused()
     {
         WallOfDeath wall = null!;
