@@ -115,9 +115,6 @@ public sealed class PlayerController : Component
 
     public float jumperWidthHalf => jumperWidth * 0.5f;
 
-    /// <summary>The velocity of what the character stands on (a moving platform carries it); zero off the ground.</summary>
-    public Vector2 GroundVelocity => groundVelocity;
-
     private LevelManager.Mode Mode => levelManager?.mode ?? LevelManager.Mode.Normal;
 
     /// <summary>Turns the character to the right (positive x scale).</summary>

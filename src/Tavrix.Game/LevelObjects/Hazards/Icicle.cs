@@ -80,8 +80,6 @@ public sealed class Icicle : Trap
     /// <summary>How deep the tip is buried: a tenth of its height.</summary>
     public float depth => 0.1f * spriteSize.Y;
 
-    public Vector2 SpriteSize => spriteSize;
-
     /// <summary>The landing point: the first surface below of another colour, or <see cref="length"/> below, or its position.</summary>
     public Vector2 HitPoint()
     {

@@ -81,7 +81,7 @@ public sealed class Spikes : Trap
     }
 
     /// <summary>How far out the holder at <paramref name="index"/> of <paramref name="count"/> is at the row's time <paramref name="time"/>: 1 out, 0 hidden.</summary>
-    public float ValueAt(float time, int index, int count)
+    private float ValueAt(float time, int index, int count)
     {
         var shift = spikesShiftCurve.Evaluate(repeat * index / count);
         var duration = showHideCurve.Duration;

@@ -168,12 +168,7 @@ public sealed class Curve2D
         return a + ((b - a) * t);
     }
 
-    public static Vector2 PointOfIntersection(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1) => Helper.LineIntersection(a0, a1, b0, b1);
-
     public static double GetLength(double dx, double dy) => Math.Sqrt((dx * dx) + (dy * dy));
-
-    public static Vector2 GetProportionPoint(Vector2 point, float segment, float length, float dx, float dy) =>
-        point - (new Vector2(dx, dy) * segment / length);
 
     private void ComputeLengths()
     {
