@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Physics;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.LevelObjects.Paths;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Game.Tests.Gameplay;
 
 namespace Tavrix.Game.Tests.LevelObjects;
@@ -72,6 +74,23 @@ public sealed class PathMoverTests
         level.Gameplay.GameplayResume();
         level.Frames(10);
         Assert.NotEqual(held, body.Position);
+    }
+
+    [Fact]
+    public void A_path_of_two_markers_warns_and_leaves_its_platform_where_it_was_laid_out()
+    {
+        using var log = new LogCapture();
+        MoveObjectByPath mover = null!;
+        var level = new ObjectLevel(_ =>
+        {
+            mover = Mover([new(2f, 2f), new(6f, 2f)], 0.2f);
+            mover.MoveThis!.Transform.Position = new Vector2(5f, 5f);
+        });
+
+        level.Seconds(1f);
+
+        Assert.Equal(new Vector2(5f, 5f), mover.MoveThis!.Transform.Position);
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("needs at least 3", StringComparison.Ordinal));
     }
 
     [Fact]

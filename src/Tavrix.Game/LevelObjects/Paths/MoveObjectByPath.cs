@@ -40,7 +40,6 @@ public sealed class MoveObjectByPath : GameplayObject
     private CurveMesh? curveMesh;
     private Rigidbody2D? body;
     private float time;
-    private bool placed;
 
     public Curve2D? Curve => curve;
 
@@ -74,13 +73,22 @@ public sealed class MoveObjectByPath : GameplayObject
         time = StartWith;
         if (points.Count < 3)
         {
+            // A curve of fewer points has no place to offer but the origin: leave the object where it was laid out.
             Log.Warning($"The path of '{Name}' has {points.Count} markers; it needs at least 3 children named \"{MarkerName}…\" to move anything.");
+            Enabled = false;
+            return;
         }
 
-        body = MoveThis?.GetComponent<Rigidbody2D>();
+        if (MoveThis is null)
+        {
+            return;
+        }
+
+        MoveThis.Transform.Position = curve!.GetPoint(PathFraction(time));
+        body = MoveThis.GetComponent<Rigidbody2D>();
         if (body is not null && body.BodyType != RigidbodyType2D.Kinematic)
         {
-            Log.Warning($"'{MoveThis!.Name}' moved by the path of '{Name}' had a {body.BodyType} body; it is made kinematic so that it follows the path.");
+            Log.Warning($"'{MoveThis.Name}' moved by the path of '{Name}' had a {body.BodyType} body; it is made kinematic so that it follows the path.");
             body.BodyType = RigidbodyType2D.Kinematic;
         }
     }
@@ -98,15 +106,9 @@ public sealed class MoveObjectByPath : GameplayObject
 
     protected override void FixedUpdate()
     {
-        if (body is null || MoveThis is null)
+        if (body is null)
         {
             return;
-        }
-
-        if (!placed)
-        {
-            placed = true;
-            body.Position = curve!.GetPoint(PathFraction(time));
         }
 
         if (!running)
