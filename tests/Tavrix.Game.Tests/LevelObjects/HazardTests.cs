@@ -67,6 +67,27 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void Without_a_ray_an_icicle_lands_its_length_below_and_falls_for_any_player_of_another_colour_beneath()
+    {
+        Icicle icicle = null!;
+        var level = new ObjectLevel(l =>
+        {
+            Ledge(l, 0f, 2);
+            icicle = Icicle(l, new Vector2(0f, 7f), 3);
+            icicle.useRaycast = false;
+            icicle.useLength = true;
+            icicle.length = 4f;
+        });
+        level.Frames(2);
+        Assert.Equal(new Vector2(0f, 3f), icicle.HitPoint());
+
+        // Below where it would land, yet it falls: only the ray tells whether the player is in its way.
+        level.MovePlayer(new Vector2(0f, 1f), Vector2.Zero);
+        level.Frames(2);
+        Assert.True(icicle.toDown);
+    }
+
+    [Fact]
     public void A_ray_that_finds_only_surfaces_of_the_icicles_own_colour_lands_nowhere()
     {
         Icicle icicle = null!;
