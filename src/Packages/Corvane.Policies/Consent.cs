@@ -43,5 +43,8 @@ public sealed class Consent
     {
         public string Name = string.Empty;
         public string Url = string.Empty;
+
+        /// <summary>When set, the name shown in the selected language instead of <see cref="Name"/>.</summary>
+        public LocalizedString localizedName = new();
     }
 }

@@ -126,6 +126,10 @@ public sealed class LevelsConfiguration : IAsset
         }
 
         GameData.SaveLevelData(new LevelData((short)currentWorld, (short)currentLevelId, (short)stars));
+        if (stored is null)
+        {
+            GameManager.Instance?.GameEvents.LevelEnd(currentWorld, currentLevelId);
+        }
     }
 
     /// <summary>Stars to be won in the worlds that are not coop worlds, 3 a level.</summary>

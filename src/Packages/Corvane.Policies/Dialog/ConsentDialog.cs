@@ -32,6 +32,7 @@ public sealed class ConsentDialog : UiBehaviour, IConsentDialog
     private Action<string>? acceptChanged;
     private Action? accept;
     private GameObject? selectedBefore;
+    private Selectable? firstSelection;
 
     /// <summary>Declared by the interface; there is no way to leave without confirming, so it is never raised.</summary>
     public event Action? Dismissed
@@ -119,8 +120,7 @@ public sealed class ConsentDialog : UiBehaviour, IConsentDialog
         UpdateAcceptButton();
         selectedBefore ??= System?.SelectedObject;
         GameObject.SetActive(true);
-        var first = consentItems.Count > 0 ? (Selectable?)consentItems[0].SwitchButton : AcceptButton;
-        first?.Select();
+        firstSelection = consentItems.Count > 0 ? consentItems[0].Header?.GetComponent<PointerClickHandler>() : AcceptButton;
     }
 
     /// <summary>No item whose switch is off belongs to a required consent.</summary>
@@ -164,6 +164,16 @@ public sealed class ConsentDialog : UiBehaviour, IConsentDialog
         }
 
         consentItems.Clear();
+    }
+
+    // The first item can be selected once it has been laid out, a frame after it was made.
+    protected override void Update()
+    {
+        if (firstSelection is not null && firstSelection.RectTransform.IsLaidOut)
+        {
+            firstSelection.Select();
+            firstSelection = null;
+        }
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Localization;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 
@@ -18,6 +19,9 @@ public sealed class Hyperlink : Selectable, IPointerClickHandler, ISubmitHandler
     public Text? Text;
     public Color UrlColor = Color.FromHex("#0072B2");
     public Consent.Link Link = new();
+
+    private Action<string>? nameChanged;
+    private LocalizedString? followed;
 
     public void OnPointerClick(PointerEventData eventData) => Open();
 
@@ -37,6 +41,27 @@ public sealed class Hyperlink : Selectable, IPointerClickHandler, ISubmitHandler
 
     protected override void Start()
     {
+        if (Link.localizedName.IsEmpty)
+        {
+            ShowName(Link.Name);
+            return;
+        }
+
+        nameChanged = ShowName;
+        followed = Link.localizedName;
+        followed.StringChanged += nameChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followed is not null && nameChanged is not null)
+        {
+            followed.StringChanged -= nameChanged;
+        }
+    }
+
+    private void ShowName(string name)
+    {
         if (Text is null)
         {
             return;
@@ -45,7 +70,7 @@ public sealed class Hyperlink : Selectable, IPointerClickHandler, ISubmitHandler
         Text.lineSpacing = LineSpacing;
         var (r, g, b, _) = UrlColor.ToBytes();
         Text.text = string.Format(CultureInfo.InvariantCulture, "<size={0}><b>{1}:</b></size>\n<color=#{2:X2}{3:X2}{4:X2}><i>{5}</i></color>",
-            (int)MathF.Round(Text.fontSize * NameSizeShare), Link.Name, r, g, b, Link.Url);
+            (int)MathF.Round(Text.fontSize * NameSizeShare), name, r, g, b, Link.Url);
     }
 
     private void Open()
