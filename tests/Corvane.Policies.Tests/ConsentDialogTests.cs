@@ -236,9 +236,7 @@ public sealed class ConsentDialogTests : IDisposable
             {
                 var point = new System.Numerics.Vector2(x, y);
                 var index = text.CharacterIndexAt(point);
-                if (text.FindLinkAt(point) is not null && index >= 0 && index < text.VisibleText.Length
-                    && text.VisibleText.AsSpan(Math.Max(0, index - 4)).StartsWith(word.AsSpan(0, 1)) is var _
-                    && WordAt(text.VisibleText, index) == word)
+                if (text.FindLinkAt(point) is not null && index >= 0 && index < text.VisibleText.Length && WordAt(text.VisibleText, index) == word)
                 {
                     return point;
                 }
