@@ -62,23 +62,25 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Equal("""{"Items":[{"ConsentId":"needed","Status":"Granted"},{"ConsentId":"optional","Status":"Revoked"}]}""", run.Stored);
     }
 
-    [Fact]
-    public void The_keys_alone_open_an_item_switch_it_and_confirm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_or_the_gamepad_alone_open_an_item_switch_it_and_confirm(bool gamepad)
     {
         var (store, dialog) = Open(MakeConfig(MakeConsent("analytics")));
         var item = dialog.ConsentItems[0];
         var collapsed = item.ItemRect!.Size.Y;
 
-        run.Tap(Key.Enter);
+        run.Press(Key.Enter, gamepad);
         run.Frame(30);
         Assert.True(item.Unrolled);
         Assert.Equal(item.GetUnrolledSize(), item.ItemRect.Size.Y, 0.5f);
         Assert.True(item.ItemRect.Size.Y > collapsed + 50f);
         Assert.Equal(ConsentItem.UnrolledArrowAngle, item.CollapseArrowImage!.Transform.LocalRotation);
 
-        run.Tap(Key.Right);
+        run.Press(Key.Right, gamepad);
         Assert.Equal("Switch", run.Runtime.GetSystem<UiSystem>()!.SelectedObject?.Name);
-        run.Tap(Key.Enter);
+        run.Press(Key.Enter, gamepad);
         Assert.True(SwitchOf(item).IsEnable);
         run.Frame(20);
         Assert.Equal(SwitchOf(item).HandleOnPoint, SwitchOf(item).HandlePosition);
@@ -86,10 +88,10 @@ public sealed class ConsentDialogTests : IDisposable
 
         for (var i = 0; i < 4 && run.Runtime.GetSystem<UiSystem>()!.SelectedObject != Accept(dialog).GameObject; i++)
         {
-            run.Tap(Key.Down);
+            run.Press(Key.Down, gamepad);
         }
 
-        run.Tap(Key.Enter);
+        run.Press(Key.Enter, gamepad);
         Assert.False(dialog.IsShown);
         Assert.True(store.IsConsentGranted("analytics"));
     }

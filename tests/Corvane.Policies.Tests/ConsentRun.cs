@@ -84,6 +84,29 @@ internal sealed class ConsentRun : IDisposable
         Frame();
     }
 
+    /// <summary>The menu move or press on the keyboard, or the same on a gamepad's D-pad and A.</summary>
+    public void Press(Key key, bool gamepad)
+    {
+        if (!gamepad)
+        {
+            Tap(key);
+            return;
+        }
+
+        var button = key switch
+        {
+            Key.Up => GamepadButton.DPadUp,
+            Key.Down => GamepadButton.DPadDown,
+            Key.Left => GamepadButton.DPadLeft,
+            Key.Right => GamepadButton.DPadRight,
+            _ => GamepadButton.South,
+        };
+        Input.Hold(button);
+        Frame();
+        Input.Release(button);
+        Frame();
+    }
+
     public void Click(Component element)
     {
         Input.Pointer = element.GameObject.GetComponent<RectTransform>()!.ScreenBounds.Center;

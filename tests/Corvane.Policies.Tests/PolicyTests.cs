@@ -87,3 +87,48 @@ public sealed class PolicyTests : IDisposable
         Assert.False(Policy.IsConsentGranted("analytics"));
     }
 }
+
+/// <summary>The facade over content whose only configuration is not meant for the device.</summary>
+public sealed class PolicyWithoutAMatchingConfigurationTests : IDisposable
+{
+    private readonly string previousRoot = Tavrix.Engine.Content.ContentStore.Root;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "corvane-policies-content", Guid.NewGuid().ToString("N"));
+    private readonly ConsentRun run;
+
+    public PolicyWithoutAMatchingConfigurationTests()
+    {
+        run = new ConsentRun();
+        var folder = Path.Combine(root, "resources", Policy.ConfigFolder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(root, "scenes.json"), """{ "scenes": [] }""");
+        File.WriteAllText(Path.Combine(folder, "Desktop.asset.json"),
+            """{ "type": "ConsentManagerConfig", "platformListModes": "Excluded", "platforms": ["Android"], "consents": [ { "consentId": "analytics" } ] }""");
+        Tavrix.Engine.Content.ContentStore.Root = root;
+        Tavrix.Engine.Content.AssetLoaders.ClearCache();
+    }
+
+    public void Dispose()
+    {
+        Tavrix.Engine.Content.ContentStore.Root = previousRoot;
+        Tavrix.Engine.Content.AssetLoaders.ClearCache();
+        run.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void Nothing_counts_as_granted_the_error_is_logged_once_and_Init_and_ShowDialog_do_no_harm()
+    {
+        run.Store("""{"Items":[{"ConsentId":"analytics","Status":"Granted"}]}""");
+        Assert.False(Policy.IsConsentGranted("analytics"));
+        Assert.False(Policy.IsConsentGranted("analytics"));
+        Policy.Init();
+        Policy.ShowDialog();
+        run.Frame(3);
+
+        Assert.Null(Policy.Config);
+        Assert.True(Policy.IsInitiated);
+        Assert.Contains("None of the 1 consent configurations", Assert.Single(run.Log.Texts(Tavrix.Engine.Diagnostics.LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Contains("cannot be shown", Assert.Single(run.Log.Texts(Tavrix.Engine.Diagnostics.LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Empty(Tavrix.Engine.Core.EngineObject.FindObjectsOfType<Dialog.ConsentDialog>(includeInactive: true));
+    }
+}
