@@ -162,7 +162,8 @@ public sealed class ConsentDialogTests : IDisposable
         run.Click(item.Header!);
         run.Frame(30);
         var row = Assert.Single(item.Hyperlinks);
-        Assert.Contains("<b>Policy:</b>", row.Text!.text, StringComparison.Ordinal);
+        var nameSize = (int)MathF.Round(row.Text!.fontSize * Hyperlink.NameSizeShare);
+        Assert.Equal($"<size={nameSize}><b>Policy:</b></size>\n<color=#0072B2><i>{url}</i></color>", row.Text.text);
 
         run.Click(row);
         Assert.Equal(opened ? [url] : [], run.Device.OpenedUrls);
@@ -227,6 +228,40 @@ public sealed class ConsentDialogTests : IDisposable
         run.Frame(3);
         Assert.Single(dialog.ConsentItems);
         Assert.Single(EngineObject.FindObjectsOfType<ConsentItem>());
+    }
+
+    [Theory]
+    [InlineData(false, "note", 3f, "Polski")]
+    [InlineData(true, "", 3f, "Polski")]
+    [InlineData(true, "maszynowe", 3f, "Polski<size=70%>\n(maszynowe)</size>")]
+    [InlineData(true, "maszynowe", 6f, "Polski<size=70%>   (maszynowe)</size>")]
+    public void A_machine_translated_language_carries_its_note_on_a_line_of_its_own_in_a_narrow_list(bool machine, string note, float ratio, string expected)
+    {
+        var polish = Localization.GetLocale("pl")!;
+        Assert.Equal(expected, LocaleDropdown.OptionText(polish, new Metadata(machine, note), ratio));
+    }
+
+    [Fact]
+    public void The_card_stays_inside_the_safe_area_and_follows_a_turn_of_the_screen()
+    {
+        var ui = run.Runtime.GetSystem<UiSystem>()!;
+        ui.SetSafeAreaInsets(64f, 32f, 0f, 0f);
+        var (_, dialog) = Open(MakeConfig(MakeConsent("analytics")));
+        var area = dialog.GetComponentInChildren<SafeAreaFitter>()!.RectTransform;
+        Assert.Equal(64f / ui.ScreenWidth, area.anchorMin.X, 4);
+        Assert.Equal(1f - (32f / ui.ScreenWidth), area.anchorMax.X, 4);
+
+        ui.SetSafeAreaInsets(0f, 0f, 48f, 0f);
+        ui.SetOrientation(ScreenOrientation.Portrait);
+        run.Frame(2);
+        Assert.Equal(0f, area.anchorMin.X);
+        Assert.Equal(1f - (48f / ui.ScreenHeight), area.anchorMax.Y, 4);
+        ui.SetOrientation(ScreenOrientation.Landscape);
+    }
+
+    private sealed record Metadata(bool AutomaticallyTranslated, string AutomaticallyTranslatedString) : IPolicyLocaleMetadata
+    {
+        public Tavrix.Engine.Rendering.Sprite? Flag => null;
     }
 
     private static System.Numerics.Vector2 PointOnWord(Text text, string word)

@@ -116,7 +116,7 @@ public sealed class LevelsConfiguration : IAsset
 
     public void RestartLevel(bool coop) => LoadScene(Runtime.Current.Scenes.ActiveScene.Name, coop);
 
-    /// <summary>Records the current level's result; only ever improves a stored one.</summary>
+    /// <summary>Records the current level's result; only ever improves a stored one. A first finish goes to analytics.</summary>
     public void SetLevel(int stars)
     {
         var stored = GameData.GetLevelData(currentWorld, currentLevelId);
