@@ -10,6 +10,7 @@ public static class GameAssembly
     {
         ContentTypes.Register(typeof(GameAssembly).Assembly);
         ContentTypes.Register(typeof(Corvane.Reviews.Review).Assembly);
+        ContentTypes.Register(typeof(Corvane.Policies.Policy).Assembly);
         GameSounds.Register();
         LevelSounds.Register();
         MenuMusic.Register();

@@ -77,6 +77,7 @@ public static class GameLauncher
         // However the run ended (the window closed, Exit, the frame count, a signal), everything is torn down so
         // what components keep on destruction is saved with the rest.
         runtime.Shutdown();
+        Engine.Services.AnalyticsService.For(runtime).Flush();
         Preferences.Current.Save();
         return exit;
     }

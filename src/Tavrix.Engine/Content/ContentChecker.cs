@@ -4,7 +4,7 @@ using Tavrix.Engine.Diagnostics;
 namespace Tavrix.Engine.Content;
 
 /// <summary>
-/// Loads every shipped content file once (scenes, templates, configuration assets, string tables, input scripts)
+/// Loads every shipped content file once (scenes, templates and resource templates, configuration assets, string tables, input scripts)
 /// to prove it can be used; stops at the first bad one.
 /// </summary>
 public static class ContentChecker
@@ -27,6 +27,12 @@ public static class ContentChecker
             foreach (var file in Files(ContentStore.TemplateExtension, "templates"))
             {
                 ContentStore.LoadTemplate(file[..^ContentStore.TemplateExtension.Length]);
+                checkedFiles++;
+            }
+
+            foreach (var file in Files(ContentStore.TemplateExtension, Resources.Folder))
+            {
+                ContentStore.LoadTemplate($"../{Resources.Folder}/{file[..^ContentStore.TemplateExtension.Length]}");
                 checkedFiles++;
             }
 

@@ -32,7 +32,7 @@ public sealed class LocaleSelector : UiBehaviour
         }
 
         Follow(Localization.Localization.SelectedLocale);
-        choose = Choose;
+        choose = SelectLocale;
         follow = Follow;
         dropdown.onValueChanged.AddListener(choose);
         Localization.Localization.SelectedLocaleChanged += follow;
@@ -51,7 +51,8 @@ public sealed class LocaleSelector : UiBehaviour
         }
     }
 
-    private void Choose(int index)
+    /// <summary>Makes the language at <paramref name="index"/> of the language list the selected one and remembers it.</summary>
+    public static void SelectLocale(int index)
     {
         var locales = Localization.Localization.Locales;
         if ((uint)index >= (uint)locales.Count)

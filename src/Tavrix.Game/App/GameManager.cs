@@ -21,8 +21,16 @@ public sealed class GameManager : Component
     public const string JumperRecordKey = "JumperBR-001";
     public const string StoreSearchAddress = "market://search?q=pub:";
 
+    /// <summary>When the analytics service's own collection is switched off after start (and never on again).</summary>
+    public const float AnalyticsCollectionOffSeconds = 2f;
+
+    /// <summary>When the analytics service's dependency check begins.</summary>
+    public const float AnalyticsCheckSeconds = 0.5f;
+
     private static GameManager? instance;
     private static Runtime? instanceRuntime;
+
+    private AnalyticsService? analyticsApp;
 
     public LevelsConfiguration? levelsConfiguration;
     public ApplauseConfig? applauseConfig;
@@ -44,6 +52,12 @@ public sealed class GameManager : Component
     public float jumperBestRecord { get; set; }
 
     public bool Portrait { get; private set; }
+
+    /// <summary>The analytics sender, made with the manager.</summary>
+    public GameEvents GameEvents { get; private set; } = null!;
+
+    /// <summary>The analytics service once its dependency check found everything it needs; set from the check's thread.</summary>
+    public AnalyticsService? app => Volatile.Read(ref analyticsApp);
 
     /// <summary>Raised once per real change of orientation, with the orientation just set.</summary>
     public event Action<ScreenOrientation>? SwitchOrientation;
@@ -78,6 +92,7 @@ public sealed class GameManager : Component
         }
 
         Runtime.Current.Scenes.SceneLoaded += FollowLevelScene;
+        GameEvents = new GameEvents(AnalyticsService.For(Runtime.Current));
         runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
         jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);
     }
@@ -95,6 +110,10 @@ public sealed class GameManager : Component
         }
 
         Review.Init();
+        // The engine has no analytics of its own to switch off; the service's collection goes off for good.
+        var analytics = AnalyticsService.For(Runtime.Current);
+        DelayAction(AnalyticsCollectionOffSeconds, () => analytics.SetAnalyticsCollectionEnabled(false));
+        DelayAction(AnalyticsCheckSeconds, () => CheckAnalyticsDependencies(analytics));
         Time.TargetFrameRate = 60;
     }
 
@@ -185,6 +204,21 @@ public sealed class GameManager : Component
     }
 
     public void DelayAction(float seconds, Action action) => StartTask(RunAfter(seconds, action));
+
+    // The answer arrives on a worker thread: it only stores the service or writes a log line.
+    private void CheckAnalyticsDependencies(AnalyticsService analytics) =>
+        analytics.CheckDependenciesAsync().ContinueWith(check =>
+        {
+            var status = check.IsCompletedSuccessfully ? check.Result : AnalyticsDependencyStatus.DataFolderUnwritable;
+            if (status == AnalyticsDependencyStatus.Available)
+            {
+                Volatile.Write(ref analyticsApp, analytics);
+            }
+            else
+            {
+                Log.Error($"Could not resolve all analytics dependencies: {status} ({analytics.EventsFile} cannot be written)", withStackTrace: false);
+            }
+        }, TaskScheduler.Default);
 
     /// <summary>
     /// A level scene however it was reached (the catalogue, a restart, the command line) is the one the

@@ -116,7 +116,7 @@ public sealed class LevelsConfiguration : IAsset
 
     public void RestartLevel(bool coop) => LoadScene(Runtime.Current.Scenes.ActiveScene.Name, coop);
 
-    /// <summary>Records the current level's result; only ever improves a stored one.</summary>
+    /// <summary>Records the current level's result; only ever improves a stored one. A first finish goes to analytics.</summary>
     public void SetLevel(int stars)
     {
         var stored = GameData.GetLevelData(currentWorld, currentLevelId);
@@ -126,6 +126,10 @@ public sealed class LevelsConfiguration : IAsset
         }
 
         GameData.SaveLevelData(new LevelData((short)currentWorld, (short)currentLevelId, (short)stars));
+        if (stored is null)
+        {
+            GameManager.Instance?.GameEvents.LevelEnd(currentWorld, currentLevelId);
+        }
     }
 
     /// <summary>Stars to be won in the worlds that are not coop worlds, 3 a level.</summary>
