@@ -9,7 +9,7 @@ namespace Tavrix.Benchmarks;
 /// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels, drawn at the window's
 /// size, unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
 /// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
-/// or --scene NAME to measure a shipped level (with the player walking) instead of the sprite field.
+/// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>) instead of the sprite field.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -37,7 +37,9 @@ public static class WindowFrameBenchmark
         }
         else
         {
-            runtime = LevelBenchScene.Load(scene);
+            // Turns by where the player is, not by frames: slow frames on a loaded machine would walk it into the
+            // spikes, and a death panel is another frame than the one measured.
+            runtime = LevelBenchScene.Load(scene, new PatrolInput());
         }
 
         runtime.Clock.TargetFrameRate = 0;

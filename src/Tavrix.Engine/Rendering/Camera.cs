@@ -33,6 +33,17 @@ public sealed class Camera : Component
     /// <summary>Layers drawn by this camera, one bit per layer.</summary>
     public int cullingMask = -1;
 
+    /// <summary>Renderers with a sorting order below this are the camera's backdrop (see <see cref="backdropResolution"/>).</summary>
+    public int backdropBelow = int.MinValue;
+
+    /// <summary>
+    /// The share of the viewport's pixels the backdrop is drawn at: below 1 it goes (with the clear) into an
+    /// off-screen canvas that is then stretched over the viewport with filtering. A soft, out-of-focus background
+    /// looks the same at half and costs a quarter of the fill, which software GL feels most; 1 draws it directly.
+    /// </summary>
+    [ValueRange(0.1, 1)]
+    public float backdropResolution = 1f;
+
     private RenderWorld? world;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>

@@ -62,6 +62,21 @@ public sealed class HeadlessRenderBackend(int canvasWidth = RenderWorld.DefaultC
         }
     }
 
+    /// <summary>None: with no pixels to save, everything is drawn (that is, laid out) directly.</summary>
+    public TextureHandle CreateRenderTarget(int width, int height) => default;
+
+    public void BeginRenderTarget(TextureHandle target, Color clear)
+    {
+    }
+
+    public void EndRenderTarget()
+    {
+    }
+
+    public void DrawRenderTarget(TextureHandle target, RectF source, RectF destination)
+    {
+    }
+
     public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
     {
     }

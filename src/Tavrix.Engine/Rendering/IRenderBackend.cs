@@ -32,7 +32,22 @@ public interface IRenderBackend : IDisposable
     /// <summary>Uploads RGBA8 pixels, rows top to bottom.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
 
+    /// <summary>Frees a texture or an off-screen canvas.</summary>
     void DestroyTexture(TextureHandle texture);
+
+    /// <summary>Makes an off-screen canvas to draw into; an invalid handle when the backend has none (then draw directly).</summary>
+    TextureHandle CreateRenderTarget(int width, int height);
+
+    /// <summary>Sends drawing to an off-screen canvas, cleared to <paramref name="clear"/> (made opaque), in its own
+    /// pixels and unclipped, until <see cref="EndRenderTarget"/>.</summary>
+    void BeginRenderTarget(TextureHandle target, Color clear);
+
+    /// <summary>Sends drawing back to the canvas, with its clip as before.</summary>
+    void EndRenderTarget();
+
+    /// <summary>Stretches the source rectangle (its pixels, top-left origin) of an off-screen canvas over a canvas
+    /// rectangle with filtering, replacing what is there (no blending).</summary>
+    void DrawRenderTarget(TextureHandle target, RectF source, RectF destination);
 
     /// <summary>Draws the source rectangle (texture pixels) of a texture onto a quad given by its four corners:
     /// top-left, top-right, bottom-right, bottom-left. Rotation, flips and skew come from the corners.</summary>

@@ -17,6 +17,7 @@ namespace Tavrix.Engine.Rendering;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly Dictionary<int, Font> fonts = [];
     private readonly Dictionary<(string Path, int Size), FontHandle> fontsByFile = [];
     private readonly Dictionary<int, FontHandle> defaultFonts = [];
@@ -29,6 +30,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private byte[] utf8 = new byte[256];
     private int nextId;
     private bool inFrame;
+    private bool inTarget;
     private bool disposed;
 
     /// <param name="defaultFontFile">The TTF/OTF face of <see cref="DefaultFont"/>; null for Raylib's built-in bitmap font.</param>
@@ -101,11 +103,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
-        // Everything after this is in canvas pixels: moved to the canvas's place, scaled, and kept off the bars.
         Raylib.ClearBackground(RayColor.Black);
-        Rlgl.Translatef(frameBox.Area.X, frameBox.Area.Y, 0f);
-        Rlgl.Scalef(frameBox.Scale, frameBox.Scale, 1f);
-        ApplyClip(Canvas);
+        PlaceCanvas();
         Raylib.DrawRectangle(0, 0, CanvasWidth, CanvasHeight, background);
     }
 
@@ -121,6 +120,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             Log.Warning($"{clips.Count} clip rectangle(s) were pushed and never popped this frame; they are dropped.");
             clips.Clear();
+        }
+
+        if (inTarget)
+        {
+            Log.Warning("An off-screen canvas was still being drawn into at the end of the frame; drawing goes back to the window.");
+            Raylib.EndTextureMode();
+            inTarget = false;
         }
 
         if (scissored)
@@ -172,6 +178,99 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             Raylib.UnloadTexture(native);
         }
+        else if (targets.Remove(texture.Id, out var target))
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return default;
+        }
+
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            Log.Warning($"The graphics driver refused a {width}x{height} off-screen canvas; what would go there is drawn directly.");
+            return default;
+        }
+
+        // Stretched over more pixels than it has: filtered, and without mipmaps (it is never drawn smaller).
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        var handle = new TextureHandle(++nextId, width, height);
+        targets[handle.Id] = target;
+        return handle;
+    }
+
+    public void BeginRenderTarget(TextureHandle target, CoreColor clear)
+    {
+        if (!inFrame || inTarget || !targets.TryGetValue(target.Id, out var native))
+        {
+            return;
+        }
+
+        // The window's clip is in window pixels and would cut the off-screen canvas wrongly.
+        if (barsThisFrame || clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.BeginTextureMode(native);
+        Raylib.ClearBackground(ToRaylib(clear with { A = 1f }));
+        inTarget = true;
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!inTarget)
+        {
+            return;
+        }
+
+        // Leaving the off-screen canvas resets the transform, so the canvas is placed and clipped again.
+        Raylib.EndTextureMode();
+        inTarget = false;
+        if (barsThisFrame)
+        {
+            PlaceCanvas();
+        }
+
+        if (clips.Count > 0)
+        {
+            ApplyClip(clips[^1]);
+        }
+    }
+
+    public void DrawRenderTarget(TextureHandle target, RectF source, RectF destination)
+    {
+        if (!targets.TryGetValue(target.Id, out var native))
+        {
+            return;
+        }
+
+        // An off-screen canvas is stored bottom row first. Blending off: it is opaque, and not reading what lies
+        // under it makes the stretch cheaper.
+        var width = (float)native.Texture.Width;
+        var height = (float)native.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Quad(
+            native.Texture.Id,
+            source.X / width,
+            1f - (source.Y / height),
+            source.XMax / width,
+            1f - (source.YMax / height),
+            new Vector2(destination.X, destination.Y),
+            new Vector2(destination.XMax, destination.Y),
+            new Vector2(destination.XMax, destination.YMax),
+            new Vector2(destination.X, destination.YMax),
+            RayColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, CoreColor tint)
@@ -181,15 +280,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
-        var u0 = source.X / native.Width;
-        var v0 = source.Y / native.Height;
-        var u1 = source.XMax / native.Width;
-        var v1 = source.YMax / native.Height;
-        var (r, g, b, a) = tint.ToBytes();
+        Quad(
+            native.Id,
+            source.X / native.Width,
+            source.Y / native.Height,
+            source.XMax / native.Width,
+            source.YMax / native.Height,
+            topLeft,
+            topRight,
+            bottomRight,
+            bottomLeft,
+            ToRaylib(tint));
+    }
+
+    /// <summary>A textured quad: (u0, v0) at the top-left corner, (u1, v1) at the bottom-right.</summary>
+    private static void Quad(uint texture, float u0, float v0, float u1, float v1, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, RayColor tint)
+    {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(native.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
@@ -428,6 +538,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Raylib.UnloadTexture(texture);
         }
 
+        foreach (var target in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        targets.Clear();
+
         foreach (var (id, font) in fonts)
         {
             if (!builtInFonts.Contains(id))
@@ -451,6 +568,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var x = MathF.Max(a.X, b.X);
         var y = MathF.Max(a.Y, b.Y);
         return new RectF(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    /// <summary>Draws in canvas pixels from here on: moved to the canvas's place between the bars, scaled, and kept off them.</summary>
+    private void PlaceCanvas()
+    {
+        Rlgl.Translatef(frameBox.Area.X, frameBox.Area.Y, 0f);
+        Rlgl.Scalef(frameBox.Scale, frameBox.Scale, 1f);
+        if (clips.Count == 0)
+        {
+            ApplyClip(Canvas);
+        }
     }
 
     /// <summary>Clips to a canvas rectangle, placed where the canvas sits in the window.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 
@@ -7,7 +8,8 @@ namespace Tavrix.Engine.Rendering;
 /// <summary>
 /// Draws one runtime after each frame: every enabled camera in depth order (the first clears the canvas) with the
 /// live renderers it sees, sorted by sorting order (ties keep the order they were enabled in); then the overlays
-/// (user interface) by their order; then the engine's screen notices. Nothing is allocated per frame once the
+/// (user interface) by their order; then the engine's screen notices. The first camera may draw its backdrop at a
+/// lower resolution off-screen (see <see cref="Camera.backdropResolution"/>). Nothing is allocated per frame once the
 /// buffers have grown to the scene.
 /// </summary>
 public sealed class SceneRenderer
@@ -18,6 +20,12 @@ public sealed class SceneRenderer
     private IOverlayDrawer[] overlayOrder = new IOverlayDrawer[8];
     private long[] sortKeys = new long[256];
     private Renderer[] visible = new Renderer[256];
+
+    /// <summary>The off-screen canvas of a low-resolution backdrop, kept while the size it needs stays the same.</summary>
+    private TextureHandle backdropTarget;
+
+    /// <summary>Set once the backend had no off-screen canvas to give, so it is not asked every frame.</summary>
+    private bool noBackdropTarget;
 
     public SceneRenderer(Runtime runtime, IRenderBackend backend)
     {
@@ -53,7 +61,7 @@ public sealed class SceneRenderer
         LastDrawnCount = 0;
         for (var i = 0; i < cameraCount; i++)
         {
-            DrawCamera(cameraOrder[i]);
+            DrawCamera(cameraOrder[i], clears: i == 0);
         }
 
         Array.Clear(cameraOrder, 0, cameraCount);
@@ -65,7 +73,8 @@ public sealed class SceneRenderer
         return saved;
     }
 
-    private void DrawCamera(Camera camera)
+    /// <param name="clears">Whether the camera is the one that clears: only that one may replace its viewport with an off-screen backdrop.</param>
+    private void DrawCamera(Camera camera, bool clears)
     {
         var view = camera.View(Backend);
         var viewport = camera.PixelRect;
@@ -76,13 +85,70 @@ public sealed class SceneRenderer
 
         var count = CollectVisible(view, camera.cullingMask);
         Array.Sort(sortKeys, visible, 0, count);
+        var first = clears && camera.backdropResolution < 1f ? DrawBackdropOffScreen(camera, view, viewport, count) : 0;
         var clipped = viewport.X > 0f || viewport.Y > 0f || viewport.XMax < World.CanvasWidth || viewport.YMax < World.CanvasHeight;
         if (clipped)
         {
             Backend.PushClip(viewport);
         }
 
-        for (var i = 0; i < count; i++)
+        DrawRange(view, first, count);
+        if (clipped)
+        {
+            Backend.PopClip();
+        }
+
+        Array.Clear(visible, 0, count);
+    }
+
+    /// <summary>Draws the sorted renderers below the camera's backdrop order (and its clear) at the backdrop's
+    /// resolution off-screen, then stretches that over the viewport. Returns how many it drew; none when the backend
+    /// has no off-screen canvas, so they are drawn directly.</summary>
+    private int DrawBackdropOffScreen(Camera camera, in CameraView view, RectF viewport, int count)
+    {
+        var below = 0;
+        while (below < count && visible[below].sortingOrder < camera.backdropBelow)
+        {
+            below++;
+        }
+
+        var width = Math.Max(1, (int)MathF.Ceiling(viewport.Width * camera.backdropResolution));
+        var height = Math.Max(1, (int)MathF.Ceiling(viewport.Height * camera.backdropResolution));
+        if (below == 0 || noBackdropTarget || !BackdropTargetOf(width, height))
+        {
+            return 0;
+        }
+
+        var toTarget = view.WorldToCanvas * Matrix3x2.CreateTranslation(-viewport.X, -viewport.Y) * Matrix3x2.CreateScale(width / viewport.Width, height / viewport.Height);
+        var small = view with { WorldToCanvas = toTarget, PixelsPerUnit = view.PixelsPerUnit * height / viewport.Height };
+        Backend.BeginRenderTarget(backdropTarget, camera.clearColor);
+        DrawRange(small, 0, below);
+        Backend.EndRenderTarget();
+        Backend.DrawRenderTarget(backdropTarget, new RectF(0f, 0f, width, height), viewport);
+        return below;
+    }
+
+    /// <summary>Makes <see cref="backdropTarget"/> the given size; false when the backend has no off-screen canvas.</summary>
+    private bool BackdropTargetOf(int width, int height)
+    {
+        if (backdropTarget.IsValid && backdropTarget.Width == width && backdropTarget.Height == height)
+        {
+            return true;
+        }
+
+        if (backdropTarget.IsValid)
+        {
+            Backend.DestroyTexture(backdropTarget);
+        }
+
+        backdropTarget = Backend.CreateRenderTarget(width, height);
+        noBackdropTarget = !backdropTarget.IsValid;
+        return backdropTarget.IsValid;
+    }
+
+    private void DrawRange(in CameraView view, int from, int to)
+    {
+        for (var i = from; i < to; i++)
         {
             var renderer = visible[i];
             try
@@ -96,13 +162,6 @@ public sealed class SceneRenderer
                 renderer.Enabled = false;
             }
         }
-
-        if (clipped)
-        {
-            Backend.PopClip();
-        }
-
-        Array.Clear(visible, 0, count);
     }
 
     /// <summary>Fills the sort buffers with the renderers the camera sees; keys sort by order, then by enable sequence.</summary>

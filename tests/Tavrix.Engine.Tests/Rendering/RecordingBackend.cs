@@ -9,6 +9,7 @@ namespace Tavrix.Engine.Tests.Rendering;
 public sealed class RecordingBackend(int width = 1280, int height = 720, bool drawsPixels = false) : IRenderBackend
 {
     private readonly HeadlessRenderBackend inner = new(width, height);
+    private int targetIds;
 
     public List<DrawCall> Calls { get; } = [];
 
@@ -38,7 +39,30 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
 
-    public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);
+    public void DestroyTexture(TextureHandle texture)
+    {
+        if (!LiveTargets.Remove(texture))
+        {
+            inner.DestroyTexture(texture);
+        }
+    }
+
+    /// <summary>Off-screen canvases live and not destroyed (their ids are far from the textures').</summary>
+    public List<TextureHandle> LiveTargets { get; } = [];
+
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        var target = new TextureHandle(1_000_000 + ++targetIds, width, height);
+        LiveTargets.Add(target);
+        return target;
+    }
+
+    public void BeginRenderTarget(TextureHandle target, Color clear) => Calls.Add(new DrawCall("target", clear, [], new RectF(0, 0, target.Width, target.Height), null));
+
+    public void EndRenderTarget() => Calls.Add(new DrawCall("untarget", default, [], default, null));
+
+    public void DrawRenderTarget(TextureHandle target, RectF source, RectF destination) =>
+        Calls.Add(new DrawCall("blit", default, [new Vector2(source.X, source.Y), new Vector2(source.XMax, source.YMax)], destination, null));
 
     public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) =>
         Calls.Add(new DrawCall("quad", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null));
