@@ -93,6 +93,68 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void A_half_resolution_backdrop_is_drawn_off_screen_at_half_the_pixels_and_stretched_under_the_rest()
+    {
+        AddSprite(new Vector2(1f, 1f), Red, order: -60);
+        AddSprite(Vector2.Zero, Green, order: -50);
+        renderer.Render();
+        var direct = backend.Quads.Select(q => q.Points).ToList();
+        camera.backdropBelow = -50;
+        camera.backdropResolution = 0.5f;
+        camera.clearColor = Blue;
+
+        renderer.Render();
+
+        Assert.Equal(["target", "quad", "untarget", "blit", "quad"], backend.Calls.Select(c => c.Kind));
+        Assert.Equal(new DrawCall("target", Blue, [], new RectF(0, 0, 640, 360), null), backend.Calls[0] with { Points = [] });
+        for (var corner = 0; corner < 4; corner++)
+        {
+            AssertClose(direct[0][corner] * 0.5f, backend.Calls[1].Points[corner]);
+            AssertClose(direct[1][corner], backend.Calls[4].Points[corner]);
+        }
+
+        Assert.Equal([Vector2.Zero, new Vector2(640, 360)], backend.Calls[3].Points);
+        Assert.Equal(new RectF(0, 0, 1280, 720), backend.Calls[3].Rect);
+    }
+
+    [Fact]
+    public void The_backdrop_canvas_is_kept_between_frames_and_replaced_when_the_viewport_changes_size()
+    {
+        AddSprite(Vector2.Zero, Red, order: -60);
+        camera.backdropBelow = -50;
+        camera.backdropResolution = 0.25f;
+
+        renderer.Render();
+        renderer.Render();
+        var kept = Assert.Single(backend.LiveTargets);
+        RenderWorld.Current.SetCanvasSize(1920, 1080);
+        renderer.Render();
+
+        Assert.Equal((320, 180), (kept.Width, kept.Height));
+        var replaced = Assert.Single(backend.LiveTargets);
+        Assert.Equal((480, 270), (replaced.Width, replaced.Height));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_backdrop_is_drawn_directly_by_a_camera_that_does_not_clear_or_when_nothing_lies_below_its_order(bool secondCamera, bool somethingBelow)
+    {
+        AddSprite(Vector2.Zero, Red, order: somethingBelow ? -60 : 0);
+        camera.backdropBelow = -50;
+        camera.backdropResolution = 0.5f;
+        if (secondCamera)
+        {
+            CameraTests.MakeCamera(5f, Vector2.Zero).depth = -1f;
+        }
+
+        renderer.Render();
+
+        Assert.DoesNotContain(backend.Calls, c => c.Kind is "target" or "blit");
+        Assert.Empty(backend.LiveTargets);
+    }
+
+    [Fact]
     public void Without_cameras_the_canvas_is_cleared_black_and_overlays_still_draw()
     {
         EngineObject.DestroyImmediate(camera.GameObject);
