@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using CoreColor = Tavrix.Engine.Core.Color;
 using RayColor = Raylib_cs.Color;
@@ -16,11 +17,14 @@ namespace Tavrix.Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
+    /// <summary>Sizes of one font file kept loaded; more than a screen shows at once.</summary>
+    public const int FontSizesKept = 8;
+
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly Dictionary<int, Font> fonts = [];
-    private readonly Dictionary<(string Path, int Size), FontHandle> fontsByFile = [];
-    private readonly Dictionary<int, FontHandle> defaultFonts = [];
+    private readonly Dictionary<string, RecentlyUsedCache<int, FontHandle>> fontsByFile = [];
+    private readonly Dictionary<int, FontHandle> builtInBySize = [];
     private readonly HashSet<int> builtInFonts = [];
     private readonly HashSet<string> missingFonts = [];
     private readonly List<RectF> clips = [];
@@ -346,9 +350,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawRectangleLines(RectF rectangle, float thickness, CoreColor color) =>
         Raylib.DrawRectangleLinesEx(new Rectangle(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height), thickness, ToRaylib(color));
 
+    /// <summary>Keeps the faces of the <see cref="FontSizesKept"/> sizes used last per file: a window dragged to new
+    /// sizes asks for a new face every frame, each an atlas of up to 16 MB.</summary>
     public FontHandle LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
     {
-        if (fontsByFile.TryGetValue((path, pixelSize), out var known))
+        if (!fontsByFile.TryGetValue(path, out var sizes))
+        {
+            sizes = new RecentlyUsedCache<int, FontHandle>(FontSizesKept, UnloadFace);
+            fontsByFile[path] = sizes;
+        }
+
+        if (sizes.TryGet(pixelSize, out var known))
         {
             return known;
         }
@@ -391,27 +403,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             }
         }
 
-        fontsByFile[(path, pixelSize)] = handle;
+        sizes.Add(pixelSize, handle);
         return handle;
     }
 
     /// <summary>The default face at a size; the built-in bitmap font when no font file was given or it failed.</summary>
     public FontHandle DefaultFont(int pixelSize)
     {
-        if (defaultFonts.TryGetValue(pixelSize, out var handle))
+        var fromFile = defaultFontFile is null ? default : LoadFont(defaultFontFile, pixelSize, FontCodepoints.Default);
+        if (fromFile.IsValid)
         {
-            return handle;
+            return fromFile;
         }
 
-        handle = defaultFontFile is null ? default : LoadFont(defaultFontFile, pixelSize, FontCodepoints.Default);
-        if (!handle.IsValid)
+        // The built-in font is one shared texture at every size: nothing to free, so these are kept.
+        if (!builtInBySize.TryGetValue(pixelSize, out var handle))
         {
             handle = new FontHandle(++nextId, Math.Max(pixelSize, 1));
             fonts[handle.Id] = Raylib.GetFontDefault();
             builtInFonts.Add(handle.Id);
+            builtInBySize[pixelSize] = handle;
         }
 
-        defaultFonts[pixelSize] = handle;
         return handle;
     }
 
@@ -555,6 +568,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         textures.Clear();
         fonts.Clear();
+    }
+
+    private void UnloadFace(FontHandle face)
+    {
+        if (fonts.Remove(face.Id, out var native))
+        {
+            Raylib.UnloadFont(native);
+        }
     }
 
     private static RayColor ToRaylib(CoreColor color)

@@ -1,20 +1,34 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Rendering;
+
 namespace Tavrix.Engine.UI.Typography;
 
-/// <summary>One TrueType file (a regular, bold or italic face) and its atlases, one per pixel size, made on first use.</summary>
+/// <summary>
+/// One TrueType file (a regular, bold or italic face) and its atlases, one per pixel size, made on first use. Only the
+/// <see cref="KeptAtlases"/> sizes used last are kept (an atlas is up to 16 MB, and dragging the window's size asks for a
+/// new size every frame); a dropped atlas's texture is freed by the next draw on its backend, on the drawing thread.
+/// Faces are shared by runtimes on different threads, so the atlas list is locked.
+/// </summary>
 internal sealed class FontFace
 {
     /// <summary>Larger text is drawn from the atlas of this size, scaled: atlases above it would be huge.</summary>
     public const int LargestAtlasSize = 128;
 
+    /// <summary>More sizes than a screen shows of one face at once, so steady drawing never rasterises again.</summary>
+    public const int KeptAtlases = 8;
+
     private readonly byte[] data;
     private readonly FontMetrics metrics;
-    private readonly Dictionary<int, GlyphAtlas> atlases = [];
+    private readonly RecentlyUsedCache<int, GlyphAtlas> atlases;
+    private readonly List<GlyphAtlas> released = [];
+    private readonly Lock gate = new();
 
     private FontFace(string file, byte[] data, FontMetrics metrics)
     {
         File = file;
         this.data = data;
         this.metrics = metrics;
+        atlases = new RecentlyUsedCache<int, GlyphAtlas>(KeptAtlases, Release);
     }
 
     public string File { get; }
@@ -31,18 +45,64 @@ internal sealed class FontFace
         return new FontFace(file, bytes, metrics);
     }
 
+    /// <summary>Atlases kept now.</summary>
+    public int AtlasCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return atlases.Count;
+            }
+        }
+    }
+
     /// <summary>The atlas for <paramref name="pixelSize"/>, or the largest kept one for larger text.</summary>
     public GlyphAtlas Atlas(int pixelSize)
     {
         var size = AtlasSize(pixelSize);
-        if (!atlases.TryGetValue(size, out var atlas))
+        lock (gate)
         {
-            atlas = GlyphRasterizer.Rasterize(data, metrics, size);
-            atlases[size] = atlas;
-        }
+            if (!atlases.TryGet(size, out var atlas))
+            {
+                atlas = GlyphRasterizer.Rasterize(data, metrics, size, this);
+                atlases.Add(size, atlas);
+            }
 
-        return atlas;
+            return atlas;
+        }
+    }
+
+    /// <summary>An atlas is drawn on <paramref name="backend"/>: it counts as used (and is kept again if it was dropped
+    /// while a laid-out text still held it), and the textures of dropped atlases on that backend are freed.</summary>
+    public void Drawn(GlyphAtlas atlas, IRenderBackend backend)
+    {
+        lock (gate)
+        {
+            if (!atlases.TryGet(atlas.PixelSize, out var kept) || !ReferenceEquals(kept, atlas))
+            {
+                atlases.Add(atlas.PixelSize, atlas);
+                released.Remove(atlas);
+            }
+
+            for (var i = released.Count - 1; i >= 0; i--)
+            {
+                if (released[i].FreeTextureOn(backend))
+                {
+                    released.RemoveAt(i);
+                }
+            }
+        }
     }
 
     internal static int AtlasSize(int pixelSize) => Math.Clamp(pixelSize, 4, LargestAtlasSize);
+
+    /// <summary>Drops a dropped atlas's pixels now; its texture waits for a draw on its backend (GL is not free-threaded).</summary>
+    private void Release(GlyphAtlas atlas)
+    {
+        if (atlas.DropPixels())
+        {
+            released.Add(atlas);
+        }
+    }
 }

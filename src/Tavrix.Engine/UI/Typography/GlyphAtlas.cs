@@ -14,11 +14,12 @@ internal sealed class GlyphAtlas
     private readonly Dictionary<int, int> others = [];
     private readonly Glyph[] glyphs;
     private readonly Func<byte[]> rasterizeAgain;
+    private readonly FontFace face;
     private byte[]? pixels;
     private IRenderBackend? owner;
     private TextureHandle texture;
 
-    public GlyphAtlas(int pixelSize, FontMetrics metrics, int[] codepoints, Glyph[] glyphs, int width, int height, byte[] rgba, Func<byte[]> rasterizeAgain)
+    public GlyphAtlas(int pixelSize, FontMetrics metrics, int[] codepoints, Glyph[] glyphs, int width, int height, byte[] rgba, Func<byte[]> rasterizeAgain, FontFace face)
     {
         PixelSize = pixelSize;
         var scale = (float)pixelSize / metrics.Height;
@@ -32,6 +33,7 @@ internal sealed class GlyphAtlas
         Height = height;
         pixels = rgba;
         this.rasterizeAgain = rasterizeAgain;
+        this.face = face;
         Array.Fill(direct, -1);
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -81,6 +83,7 @@ internal sealed class GlyphAtlas
     /// <summary>The atlas texture on this backend, uploading it the first time (and again for a different backend).</summary>
     public TextureHandle TextureFor(IRenderBackend backend)
     {
+        face.Drawn(this, backend);
         if (ReferenceEquals(owner, backend) && texture.IsValid)
         {
             return texture;
@@ -91,5 +94,30 @@ internal sealed class GlyphAtlas
         owner = backend;
         pixels = null;
         return texture;
+    }
+
+    /// <summary>Lets go of the pixels not yet uploaded; true when a texture remains to be freed on its backend.</summary>
+    public bool DropPixels()
+    {
+        pixels = null;
+        return texture.IsValid;
+    }
+
+    /// <summary>Frees the texture when it lives on <paramref name="backend"/>; true when none is left.</summary>
+    public bool FreeTextureOn(IRenderBackend backend)
+    {
+        if (texture.IsValid && !ReferenceEquals(owner, backend))
+        {
+            return false;
+        }
+
+        if (texture.IsValid)
+        {
+            backend.DestroyTexture(texture);
+        }
+
+        texture = default;
+        owner = null;
+        return true;
     }
 }

@@ -11,11 +11,12 @@ internal static class GlyphRasterizer
 {
     private const int Padding = 2;
 
-    public static unsafe GlyphAtlas Rasterize(byte[] font, FontMetrics metrics, int pixelSize)
+    /// <param name="face">The face that keeps the atlas and is told when it is drawn.</param>
+    public static unsafe GlyphAtlas Rasterize(byte[] font, FontMetrics metrics, int pixelSize, FontFace face)
     {
         var codepoints = GlyphSet.Codepoints;
         var (glyphs, width, height, rgba) = Run(font, pixelSize, codepoints);
-        return new GlyphAtlas(pixelSize, metrics, codepoints, glyphs, width, height, rgba, () => Run(font, pixelSize, codepoints).Rgba);
+        return new GlyphAtlas(pixelSize, metrics, codepoints, glyphs, width, height, rgba, () => Run(font, pixelSize, codepoints).Rgba, face);
     }
 
     private static unsafe (Glyph[] Glyphs, int Width, int Height, byte[] Rgba) Run(byte[] font, int pixelSize, int[] codepoints)
