@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using static Tavrix.Benchmarks.BenchArguments;
@@ -7,13 +8,16 @@ namespace Tavrix.Benchmarks;
 
 /// <summary>
 /// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels, drawn at the window's
-/// size, unpaced. Prints the median frame time, the median time spent submitting draws and the bytes allocated per frame.
+/// size, unpaced. Prints the median frame time beside that of an empty frame just before in the same window (on a loaded
+/// machine both rise), the median time spent submitting draws and the bytes allocated per frame.
 /// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
 /// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>) instead of the sprite field.
 /// </summary>
 public static class WindowFrameBenchmark
 {
     private const int WarmUpFrames = 20;
+
+    private const string EmptyScene = "WindowFrameEmpty";
 
     public static int Run(string[] args)
     {
@@ -28,23 +32,28 @@ public static class WindowFrameBenchmark
         }
 
         var scene = OptionText(args, "--scene");
-        Runtime runtime;
+
+        // Turns by where the player is, not by frames: slow frames on a loaded machine would walk it into the
+        // spikes, and a death panel is another frame than the one measured.
+        var runtime = scene is null ? new Runtime() : LevelBenchScene.NewRuntime(new PatrolInput());
+        var measured = scene ?? "WindowFrame";
         if (scene is null)
         {
-            runtime = new Runtime();
-            runtime.Scenes.Register("WindowFrame", () => BenchScene.Build(sprites, labels));
-            runtime.LoadSceneNow("WindowFrame");
+            runtime.Scenes.Register(measured, () => BenchScene.Build(sprites, labels));
         }
         else
         {
-            // Turns by where the player is, not by frames: slow frames on a loaded machine would walk it into the
-            // spikes, and a death panel is another frame than the one measured.
-            runtime = LevelBenchScene.Load(scene, new PatrolInput());
+            ContentStore.RegisterScenes(runtime);
         }
 
+        runtime.Scenes.Register(EmptyScene, () => BenchScene.Build(0, 0));
+        runtime.LoadSceneNow(EmptyScene);
         runtime.Clock.TargetFrameRate = 0;
 
-        var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, Frames = frames + WarmUpFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
+        // First an empty frame, then the one measured, in the same window and minute, so a loaded machine shows in both.
+        var phaseFrames = WarmUpFrames + frames;
+        var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, Frames = 2 * phaseFrames, ScreenshotPath = screenshot, Title = "Tavrix window-frame benchmark" });
+        var emptyTimes = new List<double>(frames);
         var frameTimes = new List<double>(frames);
         var submitTimes = new List<double>(frames);
         var last = 0L;
@@ -54,11 +63,21 @@ public static class WindowFrameBenchmark
             // A level's application manager asks for 60 frames per second at its start; measure unpaced.
             runtime.Clock.TargetFrameRate = 0;
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (host.FramesRun == WarmUpFrames)
+            var frame = host.FramesRun;
+            if (frame > WarmUpFrames && frame <= phaseFrames)
+            {
+                emptyTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            }
+
+            if (frame == phaseFrames)
+            {
+                runtime.Scenes.LoadScene(measured);
+            }
+            else if (frame == phaseFrames + WarmUpFrames)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (host.FramesRun > WarmUpFrames)
+            else if (frame > phaseFrames + WarmUpFrames)
             {
                 frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 submitTimes.Add(host.Renderer!.LastSubmitTime.TotalMilliseconds);
@@ -79,7 +98,7 @@ public static class WindowFrameBenchmark
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms, median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
+            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms (empty frame {Median(emptyTimes):F2} ms just before in the same window), median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame"));
         return 0;
     }
 }
