@@ -67,6 +67,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
         var world = RenderWorld.For(Runtime);
         world.CanvasResized += FollowCanvas;
+        world.FullscreenChanged += FollowFullscreen;
         var screenshotTaken = false;
         try
         {
@@ -83,6 +84,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         finally
         {
             world.CanvasResized -= FollowCanvas;
+            world.FullscreenChanged -= FollowFullscreen;
             WindowClosing?.Invoke(this);
             Backend?.Dispose();
             Backend = null;
@@ -97,10 +99,8 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
     /// <summary>Switches between a window and borderless full screen.</summary>
     public void ToggleFullscreen()
     {
-        if (IsWindowReady)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        var world = RenderWorld.For(Runtime);
+        world.SetFullscreen(!world.Fullscreen);
     }
 
     /// <summary>A window pixel (the mouse) in canvas pixels.</summary>
@@ -132,12 +132,14 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 90);
         FitToMonitor();
+        var world = RenderWorld.For(Runtime);
         if (Options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            world.SetFullscreen(true);
         }
 
-        var (canvasWidth, canvasHeight) = CanvasForWindow(RenderWorld.For(Runtime));
+        FollowFullscreen(world);
+        var (canvasWidth, canvasHeight) = CanvasForWindow(world);
         Backend = new RaylibRenderBackend(canvasWidth, canvasHeight, DefaultFontFile.Find());
         Renderer = new SceneRenderer(Runtime, Backend);
         Log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with a {canvasWidth}x{canvasHeight} canvas");
@@ -251,6 +253,15 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
+        }
+    }
+
+    /// <summary>The window takes the mode the game asked for (the settings, F11, --fullscreen).</summary>
+    private static void FollowFullscreen(RenderWorld world)
+    {
+        if (Raylib.IsWindowReady() && world.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 

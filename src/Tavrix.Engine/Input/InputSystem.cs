@@ -19,6 +19,10 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
     private InputState current = new();
     private InputState previous = new();
     private string? typedText;
+    private Key[] leftKeys = [Key.Left, Key.A];
+    private Key[] rightKeys = [Key.Right, Key.D];
+    private GamepadButton leftButton = GamepadButton.DPadLeft;
+    private GamepadButton rightButton = GamepadButton.DPadRight;
 
     public IInputDevice Device { get; set; } = device;
 
@@ -79,8 +83,20 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
         !current.IsGamepadButtonHeld(button) && previous.IsGamepadButtonHeld(button);
 
     /// <summary>
-    /// A named axis, -1..1, unsmoothed. "Horizontal" combines the arrow keys and A/D (opposite keys cancel), the
-    /// D-pad and the left stick's x beyond the dead zone; the source deflected furthest wins.
+    /// The keys and gamepad buttons of the "Horizontal" axis (the arrow keys, A/D and the D-pad until the game binds
+    /// others); <see cref="Key.None"/> and <see cref="GamepadButton.None"/> entries are ignored.
+    /// </summary>
+    public void BindHorizontal(ReadOnlySpan<Key> left, ReadOnlySpan<Key> right, GamepadButton padLeft, GamepadButton padRight)
+    {
+        leftKeys = left.ToArray();
+        rightKeys = right.ToArray();
+        leftButton = padLeft;
+        rightButton = padRight;
+    }
+
+    /// <summary>
+    /// A named axis, -1..1, unsmoothed. "Horizontal" combines its bound keys (opposite keys cancel), its gamepad
+    /// buttons and the left stick's x beyond the dead zone; the source deflected furthest wins.
     /// </summary>
     public float GetAxis(string axisName)
     {
@@ -99,8 +115,8 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
 
     private float Horizontal()
     {
-        var keys = Direction(GetKey(Key.Left) || GetKey(Key.A), GetKey(Key.Right) || GetKey(Key.D));
-        var pad = Direction(GetGamepadButton(GamepadButton.DPadLeft), GetGamepadButton(GamepadButton.DPadRight));
+        var keys = Direction(AnyHeld(leftKeys), AnyHeld(rightKeys));
+        var pad = Direction(GetGamepadButton(leftButton), GetGamepadButton(rightButton));
         var stick = Math.Clamp(current.LeftStick.X, -1f, 1f);
         if (MathF.Abs(stick) < StickDeadZone)
         {
@@ -109,6 +125,19 @@ public sealed class InputSystem(IInputDevice device) : IRuntimeSystem
 
         var strongest = MathF.Abs(keys) >= MathF.Abs(pad) ? keys : pad;
         return MathF.Abs(stick) > MathF.Abs(strongest) ? stick : strongest;
+    }
+
+    private bool AnyHeld(Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            if (key != Key.None && GetKey(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A device that reports keys only as held still lists each new one among the frame's presses.</summary>

@@ -35,6 +35,12 @@ public sealed class RenderWorld
     /// <summary>Raised after the canvas changed size (the window host follows with the window).</summary>
     public event Action<RenderWorld>? CanvasResized;
 
+    /// <summary>Whether the window covers the screen; a window host follows every change.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Raised when <see cref="Fullscreen"/> changes.</summary>
+    public event Action<RenderWorld>? FullscreenChanged;
+
     /// <summary>The backend that draws this runtime: a headless one until a scene renderer brings its own.
     /// Measure text through it.</summary>
     public IRenderBackend Backend
@@ -93,6 +99,16 @@ public sealed class RenderWorld
         if (portrait != Portrait)
         {
             SetCanvasSize(CanvasHeight, CanvasWidth);
+        }
+    }
+
+    /// <summary>Asks for a window (false) or borderless full screen (true); headless it is only remembered.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != Fullscreen)
+        {
+            Fullscreen = fullscreen;
+            FullscreenChanged?.Invoke(this);
         }
     }
 

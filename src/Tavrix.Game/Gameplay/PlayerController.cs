@@ -5,6 +5,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Physics;
+using Tavrix.Game.Settings;
 
 namespace Tavrix.Game.Gameplay;
 
@@ -104,14 +105,11 @@ public sealed class PlayerController : Component
 
     public LevelManager? levelManager => ScriptsHandler.Instance?.levelManager;
 
-    /// <summary>Always down in the jumper (the character bounces on every landing); otherwise the pad's jump button, space, up, W or the gamepad's south button.</summary>
+    /// <summary>Always down in the jumper (the character bounces on every landing); otherwise the pad's jump button or a key or gamepad button bound to jump.</summary>
     public bool jumpButton =>
         Mode == LevelManager.Mode.Jumper
         || ScriptsHandler.Instance?.dPad?.jumpButton?.isPressed == true
-        || Input.GetKey(Key.Space)
-        || Input.GetKey(Key.Up)
-        || Input.GetKey(Key.W)
-        || Input.GetGamepadButton(GamepadButton.South);
+        || KeyBindings.Current.IsHeld(InputAction.Jump);
 
     public float jumperWidthHalf => jumperWidth * 0.5f;
 
@@ -140,6 +138,8 @@ public sealed class PlayerController : Component
 
     protected override void Start()
     {
+        // The walking keys reach the input axis when the bindings are first read.
+        _ = KeyBindings.Current;
         rb2d = GetComponent<Rigidbody2D>();
         ownCollider = GetComponent<Collider2D>();
         animator = GetComponent<Animator>();

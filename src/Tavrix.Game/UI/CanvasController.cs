@@ -7,6 +7,7 @@ using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.DevTools;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.Settings;
 
 namespace Tavrix.Game.UI;
 
@@ -233,7 +234,7 @@ public sealed class CanvasController : Component
             pauseButton.SetActive(!pauseButton.ActiveSelf);
         }
 
-        if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        if (KeyBindings.Current.WasPressed(InputAction.Pause))
         {
             TogglePause();
         }

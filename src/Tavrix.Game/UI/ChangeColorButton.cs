@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
@@ -62,15 +61,15 @@ public sealed class ChangeColorButton : UiBehaviour
     /// <summary>The button's handler.</summary>
     public void Click() => colorsPanel?.ColorButtonClick(id, true);
 
-    /// <summary>Labels the button with its number key (1 to 9), or with nothing when it has none.</summary>
-    public void ShowKey(int? number)
+    /// <summary>Labels the button with its key as the keycap reads, or with nothing when it has none ("").</summary>
+    public void ShowKey(string key)
     {
         if (keyLabel is not null)
         {
-            keyLabel.text = number?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
+            keyLabel.text = key;
         }
 
-        keyBadge?.SetActive(number is not null);
+        keyBadge?.SetActive(key.Length > 0);
     }
 
     /// <summary>Wears the palette colour of <see cref="id"/> and its symbol.</summary>

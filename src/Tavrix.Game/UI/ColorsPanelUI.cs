@@ -3,17 +3,19 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.Settings;
 
 namespace Tavrix.Game.UI;
 
 /// <summary>
 /// The colour picker: one <see cref="ChangeColorButton"/> per colour of the level, in the level's order, and more as
-/// colours are picked up. A button changes the player's colour and marks itself selected. Number keys 1 to 9 press the
-/// buttons in order, and a gamepad's shoulder buttons step to the previous or next colour.
+/// colours are picked up. A button changes the player's colour and marks itself selected. The keys bound to colours 1
+/// to 9 (the number keys unless rebound) press the buttons in order, and a gamepad's shoulder buttons step to the
+/// previous or next colour. Each button shows its key, and follows a rebinding.
 /// </summary>
 public sealed class ColorsPanelUI : Component
 {
-    /// <summary>Buttons that have a number key: 1 to 9.</summary>
+    /// <summary>Buttons that have a colour key: 1 to 9.</summary>
     public const int NumberKeyButtons = 9;
 
     /// <summary>An inactive template button inside the panel's button row.</summary>
@@ -23,6 +25,7 @@ public sealed class ColorsPanelUI : Component
 
     // Where the last shoulder step landed: several buttons of one colour are marked together, so the marks alone do not say.
     private int stepIndex = -1;
+    private KeyBindings? bindings;
 
     /// <summary>The created buttons, in creation order.</summary>
     public IReadOnlyList<ChangeColorButton> changeColorBTs => buttons;
@@ -73,7 +76,7 @@ public sealed class ColorsPanelUI : Component
         button.id = colorId;
         button.colorsPanel = this;
         buttons.Add(button);
-        button.ShowKey(buttons.Count <= NumberKeyButtons ? buttons.Count : null);
+        ShowKey(buttons.Count - 1);
         if (ScriptsHandler.Instance?.gameplay?.colorsConfiguration is { } palette)
         {
             button.ShowColor(palette);
@@ -126,10 +129,24 @@ public sealed class ColorsPanelUI : Component
         return found;
     }
 
+    protected override void Awake()
+    {
+        bindings = KeyBindings.Current;
+        bindings.Changed += ShowKeys;
+    }
+
     protected override void Start()
     {
         changeColorButtonTemplate?.GameObject.SetActive(false);
         Load();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bindings is not null)
+        {
+            bindings.Changed -= ShowKeys;
+        }
     }
 
     protected override void Update()
@@ -142,7 +159,7 @@ public sealed class ColorsPanelUI : Component
         var keyed = Math.Min(buttons.Count, NumberKeyButtons);
         for (var i = 0; i < keyed; i++)
         {
-            if (Input.GetKeyDown(Key.Digit1 + i))
+            if (bindings!.WasPressed(KeyBindings.ColorAction(i)))
             {
                 buttons[i].Click();
                 return;
@@ -175,6 +192,20 @@ public sealed class ColorsPanelUI : Component
                 return;
             }
         }
+    }
+
+    private void ShowKeys()
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            ShowKey(i);
+        }
+    }
+
+    private void ShowKey(int index)
+    {
+        var hint = index < NumberKeyButtons && bindings is not null ? bindings.HintOf(KeyBindings.ColorAction(index)) : string.Empty;
+        buttons[index].ShowKey(hint);
     }
 
     private void MarkSelected(int index)
