@@ -24,6 +24,9 @@ public sealed class AudioSource : Component
 
     public bool playOnAwake = true;
 
+    /// <summary>A music source: the effects volume does not scale it (the music has its own on/off).</summary>
+    public bool music;
+
     private AudioVoiceHandle voice;
     private bool reportedCannotPlay;
 

@@ -17,6 +17,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
     private long starts;
     private bool reportedFull;
+    private float effectsVolume = 1f;
 
     public AudioSystem(IAudioBackend backend)
     {
@@ -31,6 +32,13 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
 
     /// <summary>Silences everything (the --mute option); voices keep playing in time.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>0..1: scales every voice but those of music sources (the sound-effects setting).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
 
     public int PlayingVoices
     {
@@ -201,7 +209,8 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     {
         var owner = voice.Owner;
         var silent = Muted || (owner?.mute ?? false);
-        var volume = silent ? 0f : Math.Clamp(voice.VolumeScale * (owner?.volume ?? 1f), 0f, 1f);
+        var category = owner is { music: true } ? 1f : effectsVolume;
+        var volume = silent ? 0f : Math.Clamp(voice.VolumeScale * (owner?.volume ?? 1f) * category, 0f, 1f);
         var pitch = Math.Clamp(owner?.pitch ?? 1f, MinimumPitch, MaximumPitch);
         return (float.IsNaN(volume) ? 0f : volume, float.IsNaN(pitch) ? 1f : pitch);
     }

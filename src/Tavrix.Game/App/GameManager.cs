@@ -17,6 +17,8 @@ namespace Tavrix.Game.App;
 public sealed class GameManager : Component
 {
     public const string musicKey = "Music";
+    public const string SoundVolumeKey = "SoundVolume";
+    public const string ColorSymbolsKey = "ColorSymbols";
     public const string RunnerRecordKey = "RunnerBR-001";
     public const string JumperRecordKey = "JumperBR-001";
     public const string StoreSearchAddress = "market://search?q=pub:";
@@ -31,6 +33,7 @@ public sealed class GameManager : Component
     private static Runtime? instanceRuntime;
 
     private AnalyticsService? analyticsApp;
+    private bool colorSymbols = true;
 
     public LevelsConfiguration? levelsConfiguration;
     public ApplauseConfig? applauseConfig;
@@ -77,6 +80,31 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Loudness of the sound effects, 0 to 1 (stored under "SoundVolume"; the music has its own switch).</summary>
+    public float SoundVolume
+    {
+        get => Math.Clamp(Preferences.Current.GetFloat(SoundVolumeKey, 1f), 0f, 1f);
+        set
+        {
+            var volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            Preferences.Current.SetFloat(SoundVolumeKey, volume);
+            Preferences.Current.Save();
+            ApplySoundVolume();
+        }
+    }
+
+    /// <summary>Whether coloured objects and colour buttons carry their colour-blind symbol (stored under "ColorSymbols").</summary>
+    public bool ColorSymbols
+    {
+        get => colorSymbols;
+        set
+        {
+            colorSymbols = value;
+            Preferences.Current.SetInt(ColorSymbolsKey, value ? 1 : 0);
+            Preferences.Current.Save();
+        }
+    }
+
     protected override void Awake()
     {
         if (Instance is null)
@@ -95,6 +123,7 @@ public sealed class GameManager : Component
         GameEvents = new GameEvents(AnalyticsService.For(Runtime.Current));
         runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
         jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);
+        colorSymbols = Preferences.Current.GetInt(ColorSymbolsKey, 1) == 1;
     }
 
     protected override void Start()
@@ -114,6 +143,7 @@ public sealed class GameManager : Component
         var analytics = AnalyticsService.For(Runtime.Current);
         DelayAction(AnalyticsCollectionOffSeconds, () => analytics.SetAnalyticsCollectionEnabled(false));
         DelayAction(AnalyticsCheckSeconds, () => CheckAnalyticsDependencies(analytics));
+        ApplySoundVolume();
         Time.TargetFrameRate = 60;
     }
 
@@ -230,6 +260,14 @@ public sealed class GameManager : Component
         {
             levelsConfiguration.currentWorld = world;
             levelsConfiguration.currentLevelId = level;
+        }
+    }
+
+    private void ApplySoundVolume()
+    {
+        if (AudioSystem.Current is { } audio)
+        {
+            audio.EffectsVolume = SoundVolume;
         }
     }
 

@@ -1,12 +1,14 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
+using Tavrix.Game.App;
 
 namespace Tavrix.Game.Gameplay;
 
 /// <summary>
 /// The colour-blind mark of a coloured object: on a child sprite under the <see cref="ColorOfObject"/>, it shows the
 /// palette symbol of the object's colour in translucent white, or black on a light colour, and follows colour
-/// changes. The object's ColorOfObject must not tint its children, or it would tint the mark too.
+/// changes; hidden while the colour symbols are switched off in the settings. The object's ColorOfObject must not
+/// tint its children, or it would tint the mark too.
 /// </summary>
 public sealed class ColorSymbol : Component
 {
@@ -30,6 +32,12 @@ public sealed class ColorSymbol : Component
 
     protected override void LateUpdate()
     {
+        var wanted = GameManager.Instance?.ColorSymbols ?? true;
+        if (mark is not null && mark.Enabled != wanted)
+        {
+            mark.Enabled = wanted;
+        }
+
         if (source is not null && source.colorId != shownColorId)
         {
             Show();

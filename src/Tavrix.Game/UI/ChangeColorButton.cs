@@ -58,6 +58,16 @@ public sealed class ChangeColorButton : UiBehaviour
         }
     }
 
+    /// <summary>The symbol follows the colour-symbols setting, which can change while the level is paused.</summary>
+    protected override void LateUpdate()
+    {
+        var wanted = GameManager.Instance?.ColorSymbols ?? true;
+        if (symbolImage is not null && symbolImage.Enabled != wanted)
+        {
+            symbolImage.Enabled = wanted;
+        }
+    }
+
     /// <summary>The button's handler.</summary>
     public void Click() => colorsPanel?.ColorButtonClick(id, true);
 

@@ -1,0 +1,44 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Services;
+using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+
+namespace Tavrix.Game.UI.Widgets;
+
+/// <summary>A button on the same object that opens one of the maker's addresses from <see cref="links"/>.</summary>
+public abstract class LinkButton : Component
+{
+    public MakerLinks? links;
+
+    private Button? button;
+
+    public void OnClick()
+    {
+        GameManager.Instance?.AnyUIButtonClick();
+        if (links is null)
+        {
+            Log.Warning($"{GetType().Name} on '{Name}' has no \"links\" asset, so it opens nothing; set it to config/MakerLinks.");
+            return;
+        }
+
+        Platform.Current.OpenUrl(TargetUrl(links));
+    }
+
+    /// <summary>The address this button opens.</summary>
+    protected abstract string TargetUrl(MakerLinks makerLinks);
+
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        if (button is null)
+        {
+            Log.Warning($"{GetType().Name} on '{Name}' needs a Button on the same object; it does nothing.");
+            return;
+        }
+
+        button.onClick.AddListener(OnClick);
+    }
+
+    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClick);
+}

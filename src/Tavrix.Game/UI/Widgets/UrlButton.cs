@@ -1,0 +1,19 @@
+using Tavrix.Game.App;
+
+namespace Tavrix.Game.UI.Widgets;
+
+/// <summary>Opens the maker's privacy policy or website.</summary>
+public sealed class UrlButton : LinkButton
+{
+    public enum UrlsTo
+    {
+        Corvane = 0,
+        PrivacyPolicy = 1,
+    }
+
+    public UrlsTo GoTo;
+
+    public string GetUrl() => links is null ? string.Empty : TargetUrl(links);
+
+    protected override string TargetUrl(MakerLinks makerLinks) => GoTo == UrlsTo.PrivacyPolicy ? makerLinks.privacyPolicy : makerLinks.website;
+}
