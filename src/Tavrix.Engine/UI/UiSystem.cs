@@ -78,8 +78,8 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
 
     public bool IsPointerOverUi => pointer.Target is not null;
 
-    /// <summary>A text field has the keyboard: navigation keys edit text instead.</summary>
-    public bool KeyboardCaptured { get; internal set; }
+    /// <summary>A text field or a key-binding prompt has the keys: navigation keys and buttons go to it instead.</summary>
+    public bool KeyboardCaptured { get; set; }
 
     public ITextClipboard Clipboard { get; set; } = new SystemClipboard();
 

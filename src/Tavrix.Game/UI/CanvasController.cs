@@ -36,6 +36,9 @@ public sealed class CanvasController : Component
     public GameObject? pauseButton;
     public PausePanel? pausePanel;
 
+    /// <summary>The settings, opened from the pause panel; while it is open, Escape is its own.</summary>
+    public SettingsPanel? settingsPanel;
+
     /// <summary>The runner's distance; its second text (in hierarchy order) shows the best record.</summary>
     public Text? distanceText;
 
@@ -234,7 +237,7 @@ public sealed class CanvasController : Component
             pauseButton.SetActive(!pauseButton.ActiveSelf);
         }
 
-        if (KeyBindings.Current.WasPressed(InputAction.Pause))
+        if (KeyBindings.Current.WasPressed(InputAction.Pause) && !IsShown(settingsPanel))
         {
             TogglePause();
         }
@@ -242,7 +245,7 @@ public sealed class CanvasController : Component
         // Menu keys steer the panels; while playing, the same keys steer the player.
         if (canvas is not null)
         {
-            canvas.keyboardNavigation = IsShown(pausePanel) || IsShown(endPanel);
+            canvas.keyboardNavigation = IsShown(pausePanel) || IsShown(endPanel) || IsShown(settingsPanel);
         }
     }
 

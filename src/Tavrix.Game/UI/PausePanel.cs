@@ -3,6 +3,7 @@ using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.Settings;
 
 namespace Tavrix.Game.UI;
 
@@ -18,6 +19,10 @@ public sealed class PausePanel : Component
     public Button? SelectLevelButton;
     public Button? BackToLobbyButton;
     public Button? ExitToMenuButton;
+    public Button? SettingsButton;
+
+    /// <summary>The level's settings panel, opened over this one.</summary>
+    public SettingsPanel? settingsPanel;
 
     private bool prepared;
 
@@ -70,6 +75,17 @@ public sealed class PausePanel : Component
         Runtime.Current.Scenes.LoadScene(SceneNames.MainScene);
     }
 
+    public void OpenSettings()
+    {
+        if (settingsPanel is null)
+        {
+            Log.Warning($"PausePanel on '{Name}' has no \"settingsPanel\", so Settings does nothing; set it to the level's SettingsPanel.");
+            return;
+        }
+
+        settingsPanel.OpenOver(SettingsButton);
+    }
+
     /// <summary>Set up when first shown, so the panel never appears with the buttons its mode hides.</summary>
     protected override void OnEnable()
     {
@@ -91,6 +107,7 @@ public sealed class PausePanel : Component
         SelectLevelButton?.onClick.AddListener(SelectLevel);
         ExitToMenuButton?.onClick.AddListener(OnClickExtiToMenu);
         RestartButton?.onClick.AddListener(OnClickRestartButton);
+        SettingsButton?.onClick.AddListener(OpenSettings);
 
         switch (levelManager?.mode ?? LevelManager.Mode.Normal)
         {
