@@ -51,11 +51,15 @@ public sealed class SettingsPanel : Component
     private InputAction promptAction;
     private int promptSlot;
     private int promptOpenedFrame;
+    private int closedFrame = -1;
 
     /// <summary>The slot of a gamepad prompt (key slots are 0 to <see cref="KeyBindings.KeySlots"/> − 1).</summary>
     private const int ButtonSlot = -1;
 
     public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Open, or closed during this frame: the Escape that closed the settings is no pause key as well.</summary>
+    public bool HoldsEscape => IsOpen || closedFrame == Runtime.Current.Clock.FrameCount;
 
     public bool IsPrompting => prompt is { ActiveSelf: true };
 
@@ -76,6 +80,7 @@ public sealed class SettingsPanel : Component
         GameManager.Instance?.AnyUIButtonClick();
         EndPrompt();
         GameObject.SetActive(false);
+        closedFrame = Runtime.Current.Clock.FrameCount;
         returnTo?.Select();
     }
 

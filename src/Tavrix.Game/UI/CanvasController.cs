@@ -237,7 +237,7 @@ public sealed class CanvasController : Component
             pauseButton.SetActive(!pauseButton.ActiveSelf);
         }
 
-        if (KeyBindings.Current.WasPressed(InputAction.Pause) && !IsShown(settingsPanel))
+        if (KeyBindings.Current.WasPressed(InputAction.Pause) && settingsPanel is not { HoldsEscape: true })
         {
             TogglePause();
         }

@@ -3,6 +3,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.Storage;
 using Tavrix.Engine.Tests.UI;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
@@ -25,11 +26,14 @@ internal sealed class MenuRun : IDisposable
         Host = new HeadlessHost(Runtime);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime { get; private set; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public FakeInputDevice Input { get; } = new();
+
+    /// <summary>Every log message of the run.</summary>
+    public Engine.Tests.TestSupport.LogCapture Log => data.Log;
 
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
 
@@ -67,6 +71,16 @@ internal sealed class MenuRun : IDisposable
     }
 
     public void Frame(int count = 1) => Host.Run(count);
+
+    /// <summary>Ends this run of the game and starts the next over the same data folder, as a player restarting would.</summary>
+    public void Restart()
+    {
+        Preferences.Current.Save();
+        Preferences.Current = new PreferenceStore(Preferences.Current.FilePath);
+        Runtime = TestGame.NewRuntime(Input);
+        ContentStore.RegisterScenes(Runtime);
+        Host = new HeadlessHost(Runtime);
+    }
 
     public void Tap(Key key) => HoldOneFrame(() => Input.Hold(key), () => Input.Release(key));
 

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.Localization;
+using Tavrix.Engine.Storage;
+using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+using Tavrix.Game.Gameplay;
+using Tavrix.Game.Settings;
+using Tavrix.Game.Tests.Menus;
+using Tavrix.Game.UI.Widgets;
+
+namespace Tavrix.Game.Tests.Settings;
+
+/// <summary>The settings panel of the shipped scenes, driven by keys and clicks; restarts keep what was chosen.</summary>
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly MenuRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    private static Image MusicIcon => MenuRun.Find<MusicSwitch>().icon!;
+
+    [Fact]
+    public void The_music_switch_shows_off_after_one_click_and_the_setting_survives_a_restart()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        var musicSwitch = MenuRun.Find<MusicSwitch>();
+        Assert.Same(musicSwitch.on, MusicIcon.sprite);
+
+        run.Click(musicSwitch);
+
+        Assert.Same(musicSwitch.off, MusicIcon.sprite);
+        Assert.False(GameManager.Instance!.Music);
+        Assert.Equal(0, Preferences.Current.GetInt(GameManager.musicKey, 1));
+
+        run.Restart();
+        run.Load(SceneNames.MainScene);
+        Assert.True(GameManager.Instance!.MusicAudioSource!.mute);
+        OpenSettings();
+        Assert.Same(MenuRun.Find<MusicSwitch>().off, MusicIcon.sprite);
+    }
+
+    [Fact]
+    public void The_version_line_follows_a_language_change()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        var line = MenuRun.Find<VersionText>().GetComponent<Text>()!;
+        Assert.Equal("Version: " + AppVersion.Current, line.text);
+
+        Localization.SelectedLocale = Localization.Locales.Single(l => l.Code == "pl");
+        try
+        {
+            run.Frame();
+            Assert.Equal("Wersja: " + AppVersion.Current, line.text);
+        }
+        finally
+        {
+            Localization.SelectedLocale = Localization.Locales.Single(l => l.Code == "en");
+        }
+    }
+
+    [Fact]
+    public void Escape_on_the_settings_goes_back_to_the_button_that_opened_them()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        Assert.True(MenuRun.Find<SettingsPanel>().IsOpen);
+
+        run.Tap(Key.Escape);
+
+        Assert.False(EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!.IsOpen);
+        Assert.Equal("Settings", UiSystem.Current!.SelectedObject!.Name);
+        Assert.Equal(SceneNames.MainScene, run.ActiveScene);
+    }
+
+    [Fact]
+    public void A_key_bound_in_the_pause_panels_settings_makes_the_player_jump_and_stays_bound_after_a_restart()
+    {
+        run.Load("Level-001-001");
+        run.Frame(30);
+        Assert.Equal(0f, JumpWith(Key.J), 2);
+
+        // Pause, Settings, Keys and buttons, the jump row's first key cell, then J.
+        run.Tap(Key.Escape);
+        run.Click(MenuRun.Named("Settings").GetComponent<Button>()!);
+        run.Click(MenuRun.Named("Change Keys").GetComponent<Button>()!);
+        var jumpRow = EngineObject.FindObjectsOfType<BindingRow>().Single(r => r.action == InputAction.Jump);
+        run.Click(jumpRow.keyCells[0]);
+        Assert.True(MenuRun.Find<SettingsPanel>().IsPrompting);
+        run.Tap(Key.J);
+        Assert.False(MenuRun.Find<SettingsPanel>().IsPrompting);
+        Assert.Equal("J", jumpRow.keyCells[0].GetComponentInChildren<Text>()!.text);
+
+        // A key that another action has is refused with a message.
+        run.Click(jumpRow.keyCells[1]);
+        run.Tap(Key.Digit1);
+        Assert.Equal(Key.Up, KeyBindings.Current.KeyOf(InputAction.Jump, 1));
+        Assert.Contains("Colour 1", MenuRun.Named("Status").GetComponent<Text>()!.text, StringComparison.Ordinal);
+
+        run.Tap(Key.Escape);
+        run.Tap(Key.Escape);
+        run.Tap(Key.Escape);
+        Assert.True(JumpWith(Key.J) > 0.5f);
+        Assert.Equal(0f, JumpWith(Key.Space), 2);
+
+        run.Restart();
+        run.Load("Level-001-001");
+        run.Frame(30);
+        Assert.True(JumpWith(Key.J) > 0.5f);
+    }
+
+    [Fact]
+    public void Garbage_in_the_stored_bindings_gives_the_default_keys_and_the_game_plays()
+    {
+        Preferences.Current.SetString(KeyBindings.PreferenceKey, "\u0000{{ definitely not bindings");
+        run.Load("Level-001-001");
+        run.Frame(30);
+
+        Assert.True(JumpWith(Key.Space) > 0.5f);
+        Assert.Single(run.Log.Texts(Engine.Diagnostics.LogLevel.Warning), w => w.Contains("KeyBindings", StringComparison.Ordinal));
+    }
+
+    /// <summary>How far the player rises within half a second of holding <paramref name="key"/>.</summary>
+    private float JumpWith(Key key)
+    {
+        var player = MenuRun.Find<PlayerController>().Transform;
+        var start = player.Position.Y;
+        var highest = start;
+        run.Input.Hold(key);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            run.Frame();
+            highest = MathF.Max(highest, player.Position.Y);
+        }
+
+        run.Input.Release(key);
+        run.Frame(90);
+        return highest - start;
+    }
+
+    private void OpenSettings()
+    {
+        run.Click(MenuRun.Named("Settings").GetComponent<Button>()!);
+        run.Frame();
+        Assert.True(MenuRun.Find<SettingsPanel>().IsOpen);
+    }
+}
