@@ -21,7 +21,6 @@ public sealed class GameManager : Component
     public const string ColorSymbolsKey = "ColorSymbols";
     public const string RunnerRecordKey = "RunnerBR-001";
     public const string JumperRecordKey = "JumperBR-001";
-    public const string StoreSearchAddress = "market://search?q=pub:";
 
     /// <summary>When the analytics service's own collection is switched off after start (and never on again).</summary>
     public const float AnalyticsCollectionOffSeconds = 2f;
@@ -41,11 +40,8 @@ public sealed class GameManager : Component
     public AudioSource? MusicAudioSource;
     public AudioSource? ButtonAudioSource;
 
-    /// <summary>The maker's publisher name in the store.</summary>
-    public string publisherName = "Corvane Games";
-
-    /// <summary>Where "more apps" leads on a platform without the store app.</summary>
-    public string makerWebsite = "https://corvane.example/games";
+    /// <summary>The maker's addresses (store, website, social pages).</summary>
+    public MakerLinks? links;
 
     /// <summary>The live manager of the running game (a manager left over from an earlier run does not count).</summary>
     public static GameManager? Instance => IsAlive(instance) && Runtime.Exists && instanceRuntime == Runtime.Current ? instance : null;
@@ -215,9 +211,17 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>The maker's other apps: the store's publisher search on Android, the maker's website elsewhere.</summary>
-    public void MoreApplications() =>
-        LinkOpener.Open(Platform.Current.PlatformName == "Android" ? StoreSearchAddress + publisherName : makerWebsite);
+    /// <summary>The maker's other apps: the store's developer page or publisher search on a phone, the maker's website elsewhere.</summary>
+    public void MoreApplications()
+    {
+        if (links is null)
+        {
+            Log.Warning($"GameManager on '{Name}' has no \"links\" asset, so more apps opens nothing; set it to config/MakerLinks.");
+            return;
+        }
+
+        LinkOpener.Open(links.GetStoreAppUrl(Platform.Current.PlatformName));
+    }
 
     /// <summary>Whether an app with exactly this package name is installed.</summary>
     public bool CheckPackageAppIsPresent(string package)

@@ -13,9 +13,6 @@ public sealed class MainSceneManager : Component
 {
     public const string SocialAppPackage = "com.facebook.katana";
 
-    /// <summary>The maker's social page in the browser.</summary>
-    public string socialPageAddress = "https://www.facebook.com/corvanegames";
-
     /// <summary>The social app's page-link scheme; the page id follows it.</summary>
     public string socialAppPageLink = "fb://page/";
 
@@ -58,7 +55,7 @@ public sealed class MainSceneManager : Component
     public void OpenFacebookPage()
     {
         var appInstalled = GameManager.Instance?.CheckPackageAppIsPresent(SocialAppPackage) ?? false;
-        LinkOpener.Open(appInstalled ? socialAppPageLink + socialPageId : socialPageAddress);
+        LinkOpener.Open(appInstalled ? socialAppPageLink + socialPageId : GameManager.Instance?.links?.socialPage ?? string.Empty);
     }
 
     /// <summary>Asks before quitting; without the question in the scene the game quits at once.</summary>

@@ -101,11 +101,11 @@ public sealed class GameManagerTests : IDisposable
     {
         var device = new FakeAndroidDevice { Packages = { "com.example.one", "com.corvane.social" } };
         Platform.Current = device;
-        var (_, manager) = Boot();
+        var (_, manager) = Boot(m => m.links = new MakerLinks { publisherName = "Corvane Games", website = "https://corvane.example/games" });
         Assert.True(manager.CheckPackageAppIsPresent("com.corvane.social"));
         Assert.False(manager.CheckPackageAppIsPresent("com.corvane.sociax"));
         manager.MoreApplications();
-        Assert.Equal(["market://search?q=pub:" + manager.publisherName], device.OpenedUrls);
+        Assert.Equal(["market://search?q=pub:" + manager.links!.publisherName], device.OpenedUrls);
 
         device.Packages.Clear();
         Assert.False(manager.CheckPackageAppIsPresent("com.example.one"));

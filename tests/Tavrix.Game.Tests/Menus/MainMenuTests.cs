@@ -75,7 +75,7 @@ public sealed class MainMenuTests : IDisposable
         run.Load(SceneNames.MainScene);
 
         run.Click(ButtonNamed("More Apps"));
-        var address = GameManager.StoreSearchAddress + GameManager.Instance!.publisherName;
+        var address = MakerLinks.StoreSearchAddress + GameManager.Instance!.links!.publisherName;
         Assert.Equal([address], device.OpenedUrls);
         Assert.Equal([$"Opening {address}…"], Notices());
         Assert.Equal(string.Empty, device.GetClipboardText());
@@ -89,8 +89,7 @@ public sealed class MainMenuTests : IDisposable
         run.Load(SceneNames.MainScene);
 
         // The desktop refuses any address but a web or mail one, so the app link stands for a browser that is missing.
-        var menu = MenuRun.Find<MainSceneManager>();
-        menu.socialPageAddress = "fb://page/corvanegames";
+        GameManager.Instance!.links = new MakerLinks { socialPage = "fb://page/corvanegames" };
         run.Click(ButtonNamed("Social"));
 
         Assert.Equal("fb://page/corvanegames", desktop.GetClipboardText());
