@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Localization;
+using Tavrix.Engine.Services;
 using Tavrix.Engine.Storage;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
@@ -121,6 +122,25 @@ public sealed class SettingsPanelTests : IDisposable
 
         Assert.True(JumpWith(Key.Space) > 0.5f);
         Assert.Single(run.Log.Texts(Engine.Diagnostics.LogLevel.Warning), w => w.Contains("KeyBindings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_privacy_policy_button_opens_the_address_of_the_makers_configuration()
+    {
+        var device = new FakeAndroidDevice();
+        Platform.Current = device;
+        try
+        {
+            run.Load(SceneNames.MainScene);
+            OpenSettings();
+            run.Click(MenuRun.Named("Privacy Policy").GetComponent<Button>()!);
+            Assert.Equal([GameManager.Instance!.links!.privacyPolicy], device.OpenedUrls);
+            Assert.StartsWith("https://", device.OpenedUrls[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Platform.Current = new DesktopPlatformBridge();
+        }
     }
 
     /// <summary>How far the player rises within half a second of holding <paramref name="key"/>.</summary>
