@@ -26,6 +26,9 @@ public sealed class SettingsPanel : Component
     public Button? firstControlsButton;
     public Button? controlsButton;
 
+    /// <summary>The volume control: Left and Right (the D-pad too) change the volume while it is selected.</summary>
+    public Selectable? volumeControl;
+
     public Text? volumeValue;
     public Image? fullscreenIcon;
     public Image? symbolsIcon;
@@ -168,8 +171,14 @@ public sealed class SettingsPanel : Component
 
     protected override void Update()
     {
+        if (!IsPrompting)
+        {
+            SteerVolume();
+            return;
+        }
+
         // The press that opened the prompt is not its answer.
-        if (!IsPrompting || Runtime.Current.Clock.FrameCount == promptOpenedFrame || bindings is null)
+        if (Runtime.Current.Clock.FrameCount == promptOpenedFrame || bindings is null)
         {
             return;
         }
@@ -187,6 +196,23 @@ public sealed class SettingsPanel : Component
         else
         {
             AnswerWithKey(bindings);
+        }
+    }
+
+    private void SteerVolume()
+    {
+        if (volumeControl is null || UiSystem.Current?.SelectedObject != volumeControl.GameObject)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft))
+        {
+            SoundDown();
+        }
+        else if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DPadRight))
+        {
+            SoundUp();
         }
     }
 

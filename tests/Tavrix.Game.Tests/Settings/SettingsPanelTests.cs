@@ -64,6 +64,42 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_reach_every_setting_in_order_and_turn_the_volume_down_and_up()
+    {
+        run.Load(SceneNames.MainScene);
+        run.Tap(Key.Down);
+        run.Tap(Key.Down);
+        run.Tap(Key.Right);
+        Assert.Equal("Settings", UiSystem.Current!.SelectedObject!.Name);
+        run.Tap(Key.Enter);
+        run.Frame();
+
+        var seen = new List<string> { UiSystem.Current!.SelectedObject!.Name };
+        for (var i = 0; i < 7; i++)
+        {
+            run.Tap(Key.Down);
+            seen.Add(UiSystem.Current!.SelectedObject!.Name);
+        }
+
+        Assert.Equal(["Music Switch", "Volume", "Language Choice", "Fullscreen Switch", "Symbols Switch", "Change Keys", "Privacy Policy", "Back"], seen);
+
+        for (var i = 0; i < 8; i++)
+        {
+            run.Tap(Key.Up);
+        }
+
+        Assert.Equal("Music Switch", UiSystem.Current!.SelectedObject!.Name);
+        run.Tap(Key.Down);
+        run.Tap(Key.Left);
+        run.Tap(Key.Left);
+        Assert.Equal(0.8f, GameManager.Instance!.SoundVolume, 3);
+        Assert.Equal(0.8f, Engine.Audio.AudioSystem.Current!.EffectsVolume, 3);
+        run.Tap(Key.Right);
+        Assert.Equal(0.9f, Preferences.Current.GetFloat(GameManager.SoundVolumeKey), 3);
+        Assert.Equal("90 %", MenuRun.Named("Value").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void Escape_on_the_settings_goes_back_to_the_button_that_opened_them()
     {
         run.Load(SceneNames.MainScene);
