@@ -22,6 +22,7 @@ public sealed class ColorSymbol : Component
     private ColorOfObject? source;
     private SpriteRenderer? mark;
     private int shownColorId = -1;
+    private bool symbolsShown = true;
 
     protected override void Start()
     {
@@ -32,10 +33,12 @@ public sealed class ColorSymbol : Component
 
     protected override void LateUpdate()
     {
+        // Only a change of the setting shows or hides the mark, so it never fights a death effect that hid the player.
         var wanted = GameManager.Instance?.ColorSymbols ?? true;
-        if (mark is not null && mark.Enabled != wanted)
+        if (mark is not null && wanted != symbolsShown)
         {
             mark.Enabled = wanted;
+            symbolsShown = wanted;
         }
 
         if (source is not null && source.colorId != shownColorId)

@@ -44,6 +44,7 @@ public sealed class ChangeColorButton : UiBehaviour
     public float lightFrom = 0.7f;
 
     private bool selected;
+    private bool symbolShown = true;
 
     /// <summary>The selected button is drawn at <see cref="SelectedScale"/>, the others at full size.</summary>
     public bool Selected
@@ -62,9 +63,10 @@ public sealed class ChangeColorButton : UiBehaviour
     protected override void LateUpdate()
     {
         var wanted = GameManager.Instance?.ColorSymbols ?? true;
-        if (symbolImage is not null && symbolImage.Enabled != wanted)
+        if (symbolImage is not null && wanted != symbolShown)
         {
             symbolImage.Enabled = wanted;
+            symbolShown = wanted;
         }
     }
 

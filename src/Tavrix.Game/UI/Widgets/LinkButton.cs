@@ -1,12 +1,11 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.UI.Widgets;
 
-/// <summary>A button on the same object that opens one of the maker's addresses from <see cref="links"/>.</summary>
+/// <summary>A button on the same object that opens one of the maker's addresses from <see cref="links"/>, saying what it opens (or that it could not).</summary>
 public abstract class LinkButton : Component
 {
     public MakerLinks? links;
@@ -22,7 +21,7 @@ public abstract class LinkButton : Component
             return;
         }
 
-        Platform.Current.OpenUrl(TargetUrl(links));
+        LinkOpener.Open(TargetUrl(links));
     }
 
     /// <summary>The address this button opens.</summary>
