@@ -3,6 +3,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
 using Tavrix.Game.App;
+using Tavrix.Game.Settings;
 using Tavrix.Game.Tests.Menus;
 using L10n = Tavrix.Engine.Localization.Localization;
 
@@ -35,19 +36,33 @@ public sealed partial class TutorialTextTests : IDisposable
         var shown = EngineObject.FindObjectsOfType<TextLabel>(includeInactive: true).Where(l => l.GameObject.Scene.Name == scene && l.text.Length > 0).ToList();
         foreach (var label in shown)
         {
-            var localised = label.GetComponent<LocalizedLabel>();
-            Assert.True(localised is not null, $"\"{label.text}\" on '{label.Name}' in {scene} is a plain text; give it a LocalizedLabel");
-            var key = localised!.localizedString.Key;
+            var hint = label.GetComponent<KeyHintLabel>();
+            var localised = hint?.localizedString ?? label.GetComponent<LocalizedLabel>()?.localizedString;
+            Assert.True(localised is not null, $"\"{label.text}\" on '{label.Name}' in {scene} is a plain text; give it a LocalizedLabel (or a KeyHintLabel when it names keys)");
+            var key = localised!.Key;
             foreach (var code in Languages)
             {
                 var locale = L10n.GetLocale(code)!;
                 Assert.True(locale.TryGetEntry(key, out var text), $"{code} has no \"{key}\" (used on '{label.Name}' in {scene})");
                 L10n.SelectedLocale = locale;
-                Assert.Equal(text, label.text);
+                Assert.Equal(hint is null ? text : KeyHints.Fill(text, KeyBindings.Current), label.text);
             }
 
             L10n.SelectedLocale = L10n.GetLocale("en");
         }
+    }
+
+    [Fact]
+    public void A_hint_that_names_a_key_names_the_players_key_and_follows_a_rebinding()
+    {
+        run.Load("Level-001-001");
+        var hint = EngineObject.FindObjectsOfType<KeyHintLabel>().Single(h => h.localizedString.entry == "TurnOrange").GetComponent<TextLabel>()!;
+        Assert.Equal("Press 2 to turn orange", hint.text);
+
+        KeyBindings.Current.BindKey(InputAction.Color2, 0, Engine.Input.Key.Q, out _);
+
+        Assert.Equal("Press Q to turn orange", hint.text);
+        Assert.Equal("Q", EngineObject.FindObjectOfType<Game.UI.ColorsPanelUI>()!.changeColorBTs[1].keyLabel!.text);
     }
 
     [Fact]
