@@ -7,6 +7,7 @@ using Tavrix.Engine.Rendering;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.Settings;
 
 namespace Tavrix.Game.UI;
 
@@ -127,7 +128,7 @@ public sealed class EndPanel : Component
 
     /// <summary>
     /// Throws a finished level's confetti once the card has its place on screen; one key restarts: R on either
-    /// panel, and after a death the jump key too.
+    /// panel, and after a death the jump key too (the first key bound to jump: the others may steer the panel).
     /// </summary>
     protected override void Update()
     {
@@ -138,7 +139,7 @@ public sealed class EndPanel : Component
         }
 
         if (restartButton is { } restart && restart.IsInteractable()
-            && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(Key.Space))))
+            && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(KeyBindings.Current.KeyOf(InputAction.Jump, 0)))))
         {
             restart.Press();
         }
