@@ -79,34 +79,10 @@ public sealed class KeyBindings
     }
 
     /// <summary>One of its keys or its button is down.</summary>
-    public bool IsHeld(InputAction action)
-    {
-        var binding = bindings[(int)action];
-        foreach (var key in binding.Keys)
-        {
-            if (key != Key.None && Input.GetKey(key))
-            {
-                return true;
-            }
-        }
-
-        return binding.Button != GamepadButton.None && Input.GetGamepadButton(binding.Button);
-    }
+    public bool IsHeld(InputAction action) => Any(bindings[(int)action], static k => Input.GetKey(k), static b => Input.GetGamepadButton(b));
 
     /// <summary>One of its keys or its button went down this frame.</summary>
-    public bool WasPressed(InputAction action)
-    {
-        var binding = bindings[(int)action];
-        foreach (var key in binding.Keys)
-        {
-            if (key != Key.None && Input.GetKeyDown(key))
-            {
-                return true;
-            }
-        }
-
-        return binding.Button != GamepadButton.None && Input.GetGamepadButtonDown(binding.Button);
-    }
+    public bool WasPressed(InputAction action) => Any(bindings[(int)action], static k => Input.GetKeyDown(k), static b => Input.GetGamepadButtonDown(b));
 
     /// <summary>Binds <paramref name="key"/> to one key slot of the action, unless another slot has it (then <paramref name="holder"/> names it).</summary>
     public BindOutcome BindKey(InputAction action, int slot, Key key, out InputAction holder)
@@ -168,6 +144,19 @@ public sealed class KeyBindings
         }
 
         Store();
+    }
+
+    private static bool Any(ActionBinding binding, Func<Key, bool> key, Func<GamepadButton, bool> button)
+    {
+        foreach (var k in binding.Keys)
+        {
+            if (k != Key.None && key(k))
+            {
+                return true;
+            }
+        }
+
+        return binding.Button != GamepadButton.None && button(binding.Button);
     }
 
     private void Store()

@@ -1,4 +1,5 @@
 using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
 using Tavrix.Game.App;
 using Tavrix.Game.Tests.TestSupport;
 using Tavrix.Game.UI.Widgets;
@@ -28,25 +29,29 @@ public sealed class MakerLinksTests
         Assert.Equal(expected, Links.GetStoreAppUrl(platform));
 
     [Theory]
-    [InlineData(SocialMediaButton.UrlsTo.Facebook, "https://social.example/maker")]
-    [InlineData(SocialMediaButton.UrlsTo.Youtube, "https://video.example/maker")]
-    [InlineData((SocialMediaButton.UrlsTo)7, "https://maker.example")]
-    public void The_social_button_leads_to_its_network_or_the_website(SocialMediaButton.UrlsTo goTo, string expected)
+    [InlineData(nameof(SocialMediaButton), (int)SocialMediaButton.UrlsTo.Facebook, "https://social.example/maker")]
+    [InlineData(nameof(SocialMediaButton), (int)SocialMediaButton.UrlsTo.Youtube, "https://video.example/maker")]
+    [InlineData(nameof(SocialMediaButton), 7, "https://maker.example")]
+    [InlineData(nameof(UrlButton), (int)UrlButton.UrlsTo.PrivacyPolicy, "https://maker.example/privacy")]
+    [InlineData(nameof(UrlButton), (int)UrlButton.UrlsTo.Corvane, "https://maker.example")]
+    public void A_link_button_leads_where_its_choice_says_and_to_the_website_otherwise(string kind, int goTo, string expected)
     {
-        var button = new Tavrix.Engine.Core.GameObject("Social").AddComponent<SocialMediaButton>();
-        button.links = Links;
-        button.GoTo = goTo;
-        Assert.Equal(expected, button.GetUrl());
-    }
+        var obj = new GameObject(kind);
+        LinkButton button;
+        if (kind == nameof(UrlButton))
+        {
+            var url = obj.AddComponent<UrlButton>();
+            url.GoTo = (UrlButton.UrlsTo)goTo;
+            button = url;
+        }
+        else
+        {
+            var social = obj.AddComponent<SocialMediaButton>();
+            social.GoTo = (SocialMediaButton.UrlsTo)goTo;
+            button = social;
+        }
 
-    [Theory]
-    [InlineData(UrlButton.UrlsTo.PrivacyPolicy, "https://maker.example/privacy")]
-    [InlineData(UrlButton.UrlsTo.Corvane, "https://maker.example")]
-    public void The_url_button_leads_to_the_privacy_policy_or_the_website(UrlButton.UrlsTo goTo, string expected)
-    {
-        var button = new Tavrix.Engine.Core.GameObject("Link").AddComponent<UrlButton>();
         button.links = Links;
-        button.GoTo = goTo;
         Assert.Equal(expected, button.GetUrl());
     }
 

@@ -24,7 +24,9 @@ public abstract class LinkButton : Component
         LinkOpener.Open(TargetUrl(links));
     }
 
-    /// <summary>The address this button opens.</summary>
+    /// <summary>The address this button opens ("" without <see cref="links"/>).</summary>
+    public string GetUrl() => links is null ? string.Empty : TargetUrl(links);
+
     protected abstract string TargetUrl(MakerLinks makerLinks);
 
     protected override void Start()

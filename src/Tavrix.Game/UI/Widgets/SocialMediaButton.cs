@@ -13,8 +13,6 @@ public sealed class SocialMediaButton : LinkButton
 
     public UrlsTo GoTo;
 
-    public string GetUrl() => links is null ? string.Empty : TargetUrl(links);
-
     protected override string TargetUrl(MakerLinks makerLinks) => GoTo switch
     {
         UrlsTo.Facebook => makerLinks.socialPage,

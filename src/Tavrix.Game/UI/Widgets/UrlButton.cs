@@ -13,7 +13,5 @@ public sealed class UrlButton : LinkButton
 
     public UrlsTo GoTo;
 
-    public string GetUrl() => links is null ? string.Empty : TargetUrl(links);
-
     protected override string TargetUrl(MakerLinks makerLinks) => GoTo == UrlsTo.PrivacyPolicy ? makerLinks.privacyPolicy : makerLinks.website;
 }
