@@ -3,15 +3,14 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Localization;
-using Tavrix.Engine.Rendering;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.Settings;
 
 /// <summary>
-/// The settings, over the main menu or the pause panel: music, sound-effects volume, language, full screen, the
-/// colour symbols, the version, and a controls card to rebind keys and gamepad buttons. A rebinding waits for the
+/// The settings, over the main menu or the pause panel: music, sound-effects volume, vibration, language, full
+/// screen, the colour symbols (each switch its own component), the privacy policy, the version, and a controls card to rebind keys and gamepad buttons. A rebinding waits for the
 /// next key (or button): Escape (or the gamepad's Select) cancels, Backspace empties the slot, and a key another
 /// action has is refused with a message. Escape or B on a card goes back, as its cancel button.
 /// </summary>
@@ -30,10 +29,6 @@ public sealed class SettingsPanel : Component
     public Selectable? volumeControl;
 
     public Text? volumeValue;
-    public Image? fullscreenIcon;
-    public Image? symbolsIcon;
-    public Sprite? on;
-    public Sprite? off;
 
     /// <summary>An inactive row inside the controls card's list, copied once per action.</summary>
     public BindingRow? rowTemplate;
@@ -90,25 +85,6 @@ public sealed class SettingsPanel : Component
     public void SoundDown() => ChangeVolume(-VolumeStep);
 
     public void SoundUp() => ChangeVolume(VolumeStep);
-
-    public void ToggleFullscreen()
-    {
-        GameManager.Instance?.AnyUIButtonClick();
-        var world = RenderWorld.Current;
-        world.SetFullscreen(!world.Fullscreen);
-        ShowValues();
-    }
-
-    public void ToggleColorSymbols()
-    {
-        if (GameManager.Instance is { } manager)
-        {
-            manager.AnyUIButtonClick();
-            manager.ColorSymbols = !manager.ColorSymbols;
-        }
-
-        ShowValues();
-    }
 
     public void OpenControls()
     {
@@ -287,7 +263,7 @@ public sealed class SettingsPanel : Component
     {
         controlsCard?.SetActive(false);
         generalCard?.SetActive(true);
-        ShowValues();
+        ShowVolume();
         firstButton?.Select();
     }
 
@@ -299,26 +275,14 @@ public sealed class SettingsPanel : Component
             manager.SoundVolume = MathF.Round((manager.SoundVolume + change) / VolumeStep) * VolumeStep;
         }
 
-        ShowValues();
+        ShowVolume();
     }
 
-    private void ShowValues()
+    private void ShowVolume()
     {
-        var manager = GameManager.Instance;
         if (volumeValue is not null)
         {
-            volumeValue.text = ((manager?.SoundVolume ?? 1f) * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
-        }
-
-        ShowSwitch(fullscreenIcon, RenderWorld.Current.Fullscreen);
-        ShowSwitch(symbolsIcon, manager?.ColorSymbols ?? true);
-    }
-
-    private void ShowSwitch(Image? icon, bool state)
-    {
-        if (icon is not null)
-        {
-            icon.sprite = state ? on : off;
+            volumeValue.text = ((GameManager.Instance?.SoundVolume ?? 1f) * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Vibrations;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Localization;
@@ -17,8 +18,15 @@ namespace Tavrix.Game.Tests.Settings;
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly MenuRun run = new();
+    private readonly RecordingVibrations vibrations = new();
 
-    public void Dispose() => run.Dispose();
+    public SettingsPanelTests() => Vibration.ResetForTests(vibrations);
+
+    public void Dispose()
+    {
+        Vibration.ResetForTests();
+        run.Dispose();
+    }
 
     private static Image MusicIcon => MenuRun.Find<MusicSwitch>().icon!;
 
@@ -33,6 +41,7 @@ public sealed class SettingsPanelTests : IDisposable
         run.Click(musicSwitch);
 
         Assert.Same(musicSwitch.off, MusicIcon.sprite);
+        Assert.Equal([Patterns.MediumClick], vibrations.Played);
         Assert.False(GameManager.Instance!.Music);
         Assert.Equal(0, Preferences.Current.GetInt(GameManager.musicKey, 1));
 
@@ -41,6 +50,49 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(GameManager.Instance!.MusicAudioSource!.mute);
         OpenSettings();
         Assert.Same(MenuRun.Find<MusicSwitch>().off, MusicIcon.sprite);
+    }
+
+    [Fact]
+    public void Switching_vibration_off_plays_nothing_and_switching_it_on_plays_a_success_sample_and_both_are_stored()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        var vibrationSwitch = MenuRun.Find<VibrationSwitch>();
+        Assert.Same(vibrationSwitch.on, vibrationSwitch.icon!.sprite);
+
+        run.Click(vibrationSwitch);
+        Assert.Empty(vibrations.Played);
+        Assert.Same(vibrationSwitch.off, vibrationSwitch.icon.sprite);
+        Assert.Equal(0, Preferences.Current.GetInt(Vibration.VibrationKey, 1));
+
+        run.Click(vibrationSwitch);
+        Assert.Equal([Patterns.Success], vibrations.Played);
+        Assert.Same(vibrationSwitch.on, vibrationSwitch.icon.sprite);
+        Assert.Equal(1, Preferences.Current.GetInt(Vibration.VibrationKey, 0));
+    }
+
+    [Fact]
+    public void The_full_screen_and_colour_symbol_switches_show_and_change_their_settings()
+    {
+        run.Load("Level-001-002");
+        run.Frame(10);
+        run.Tap(Key.Escape);
+        run.Click(MenuRun.Named("Settings").GetComponent<Button>()!);
+        run.Frame();
+        var fullscreen = MenuRun.Find<FullscreenSwitch>();
+        var symbols = MenuRun.Find<ColorSymbolsSwitch>();
+        var mark = EngineObject.FindObjectsOfType<ColorSymbol>().First().GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        Assert.True(mark.Enabled);
+
+        run.Click(fullscreen);
+        run.Click(symbols);
+
+        Assert.True(Engine.Rendering.RenderWorld.Current.Fullscreen);
+        Assert.Same(fullscreen.on, fullscreen.icon!.sprite);
+        Assert.False(GameManager.Instance!.ColorSymbols);
+        Assert.Same(symbols.off, symbols.icon!.sprite);
+        Assert.False(mark.Enabled);
+        Assert.Equal(0, Preferences.Current.GetInt(GameManager.ColorSymbolsKey, 1));
     }
 
     [Fact]
@@ -75,15 +127,15 @@ public sealed class SettingsPanelTests : IDisposable
         run.Frame();
 
         var seen = new List<string> { UiSystem.Current!.SelectedObject!.Name };
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 8; i++)
         {
             run.Tap(Key.Down);
             seen.Add(UiSystem.Current!.SelectedObject!.Name);
         }
 
-        Assert.Equal(["Music Switch", "Volume", "Language Choice", "Fullscreen Switch", "Symbols Switch", "Change Keys", "Privacy Policy", "Back"], seen);
+        Assert.Equal(["Music Switch", "Volume", "Vibration Switch", "Language Choice", "Fullscreen Switch", "Symbols Switch", "Change Keys", "Privacy Policy", "Back"], seen);
 
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
             run.Tap(Key.Up);
         }

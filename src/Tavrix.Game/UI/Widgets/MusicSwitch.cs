@@ -1,29 +1,15 @@
-using Tavrix.Engine.Core;
+using Corvane.Vibrations;
 using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.Rendering;
-using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.UI.Widgets;
 
-/// <summary>The music on/off switch: a button on the same object whose <see cref="icon"/> shows the setting.</summary>
-public sealed class MusicSwitch : Component
+/// <summary>The music on/off switch (stored by the application manager under "Music"), with a click to feel.</summary>
+public sealed class MusicSwitch : SwitchButton
 {
-    public Image? icon;
-    public Sprite? on;
-    public Sprite? off;
+    protected override bool IsOn => GameManager.Instance is { Music: true };
 
-    private Button? button;
-
-    public void UpdateIcon()
-    {
-        if (icon is not null)
-        {
-            icon.sprite = GameManager.Instance is { Music: true } ? on : off;
-        }
-    }
-
-    public void OnClick()
+    protected override void Switch()
     {
         if (GameManager.Instance is not { } manager)
         {
@@ -31,17 +17,7 @@ public sealed class MusicSwitch : Component
             return;
         }
 
-        manager.AnyUIButtonClick();
         manager.Music = !manager.Music;
-        UpdateIcon();
+        Vibration.Vibrate(Patterns.MediumClick);
     }
-
-    protected override void Start()
-    {
-        button = GetComponent<Button>();
-        button?.onClick.AddListener(OnClick);
-        UpdateIcon();
-    }
-
-    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClick);
 }
