@@ -149,6 +149,7 @@ public sealed class SettingsPanel : Component
     {
         if (!IsPrompting)
         {
+            KeepSelectionInside();
             SteerVolume();
             return;
         }
@@ -172,6 +173,18 @@ public sealed class SettingsPanel : Component
         else
         {
             AnswerWithKey(bindings);
+        }
+    }
+
+    /// <summary>
+    /// The keys stay on the open card: a click that opened it leaves the selection on the button under the pointer,
+    /// behind the panel, where the arrows would start from.
+    /// </summary>
+    private void KeepSelectionInside()
+    {
+        if (UiSystem.Current is { } ui && (ui.SelectedObject is not { } selected || !selected.Transform.IsChildOf(Transform)))
+        {
+            (controlsCard is { ActiveSelf: true } ? firstControlsButton : firstButton)?.Select();
         }
     }
 

@@ -152,6 +152,18 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Opened_by_a_click_the_keys_start_on_the_first_setting_not_on_the_button_behind_the_panel()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        Assert.Equal("Music Switch", UiSystem.Current!.SelectedObject!.Name);
+
+        run.Tap(Key.Down);
+
+        Assert.Equal("Volume", UiSystem.Current!.SelectedObject!.Name);
+    }
+
+    [Fact]
     public void Escape_on_the_settings_goes_back_to_the_button_that_opened_them()
     {
         run.Load(SceneNames.MainScene);
