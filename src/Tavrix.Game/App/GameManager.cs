@@ -79,7 +79,11 @@ public sealed class GameManager : Component
     /// <summary>Loudness of the sound effects, 0 to 1 (stored under "SoundVolume"; the music has its own switch).</summary>
     public float SoundVolume
     {
-        get => Math.Clamp(Preferences.Current.GetFloat(SoundVolumeKey, 1f), 0f, 1f);
+        get
+        {
+            var stored = Preferences.Current.GetFloat(SoundVolumeKey, 1f);
+            return float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        }
         set
         {
             var volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
@@ -119,6 +123,8 @@ public sealed class GameManager : Component
         GameEvents = new GameEvents(AnalyticsService.For(Runtime.Current));
         runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
         jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);
+        WarnIfNotOfType(SoundVolumeKey, typeof(float), "the sound effects play at full volume");
+        WarnIfNotOfType(ColorSymbolsKey, typeof(int), "the colour symbols show");
         colorSymbols = Preferences.Current.GetInt(ColorSymbolsKey, 1) == 1;
     }
 
@@ -264,6 +270,16 @@ public sealed class GameManager : Component
         {
             levelsConfiguration.currentWorld = world;
             levelsConfiguration.currentLevelId = level;
+        }
+    }
+
+    /// <summary>A stored setting of the wrong kind reads as its default; the player hears why once.</summary>
+    private static void WarnIfNotOfType(string key, Type expected, string meaning)
+    {
+        var store = Preferences.Current;
+        if (store.HasKey(key) && store.TypeOf(key) != expected)
+        {
+            Log.Warning($"The setting \"{key}\" in {store.FilePath} is not a {(expected == typeof(int) ? "whole number" : "number")}, so {meaning}. Change it in the settings to store a good value.");
         }
     }
 

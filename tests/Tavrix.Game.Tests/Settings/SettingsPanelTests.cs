@@ -243,6 +243,21 @@ public sealed class SettingsPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(GameManager.SoundVolumeKey)]
+    [InlineData(GameManager.ColorSymbolsKey)]
+    public void A_setting_stored_as_text_reads_as_its_default_with_one_warning(string key)
+    {
+        Preferences.Current.SetString(key, "loud");
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+
+        Assert.Equal(1f, GameManager.Instance!.SoundVolume);
+        Assert.True(GameManager.Instance.ColorSymbols);
+        Assert.Equal("100 %", MenuRun.Named("Value").GetComponent<Text>()!.text);
+        Assert.Single(run.Log.Texts(Engine.Diagnostics.LogLevel.Warning), w => w.Contains(key, StringComparison.Ordinal));
+    }
+
     /// <summary>How far the player rises within half a second of holding <paramref name="key"/>.</summary>
     private float JumpWith(Key key)
     {

@@ -76,4 +76,25 @@ public sealed class WidgetTests
         host.Run(10);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_text_style_gives_the_text_its_font_and_style_and_nothing_without_a_configuration(bool configured)
+    {
+        var comfortaa = Font.Load("fonts/Comfortaa");
+        Text? text = null;
+        Screen(_ =>
+        {
+            var label = new GameObject("Label");
+            label.AddComponent<RectTransform>();
+            text = label.AddComponent<Text>();
+            var style = label.AddComponent<Corvane.Text.TextStyle>();
+            style.configuration = configured ? new Corvane.Text.TextStyleConfig { font = comfortaa, fontStyle = FontStyle.Bold, textSizeMultiplier = 2f } : null;
+        });
+
+        Assert.Equal(configured ? comfortaa : null, text!.font);
+        Assert.Equal(configured ? FontStyle.Bold : FontStyle.Normal, text.fontStyle);
+        Assert.Equal(24, text.fontSize);
+    }
 }
