@@ -214,6 +214,37 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_gamepad_alone_rebinds_a_button_and_a_reserved_one_is_refused_and_backspace_empties_a_key()
+    {
+        run.Load(SceneNames.MainScene);
+        OpenSettings();
+        run.Click(MenuRun.Named("Change Keys").GetComponent<Button>()!);
+        var jumpRow = EngineObject.FindObjectsOfType<BindingRow>().Single(r => r.action == InputAction.Jump);
+        jumpRow.buttonCell!.Select();
+
+        run.Tap(GamepadButton.South);
+        Assert.True(MenuRun.Find<SettingsPanel>().IsPrompting);
+        run.Tap(GamepadButton.North);
+        Assert.Equal(GamepadButton.North, KeyBindings.Current.ButtonOf(InputAction.Jump));
+        Assert.Equal("Jump", UiSystem.Current!.SelectedObject!.GetComponentInParent<BindingRow>()!.action.ToString());
+
+        run.Tap(GamepadButton.South);
+        run.Tap(GamepadButton.RightShoulder);
+        Assert.Equal(GamepadButton.North, KeyBindings.Current.ButtonOf(InputAction.Jump));
+        Assert.Contains("RB", MenuRun.Named("Status").GetComponent<Text>()!.text, StringComparison.Ordinal);
+
+        // Escape cancels a prompt; Backspace empties the slot.
+        run.Click(jumpRow.keyCells[2]);
+        run.Tap(Key.Escape);
+        Assert.False(MenuRun.Find<SettingsPanel>().IsPrompting);
+        Assert.Equal(Key.W, KeyBindings.Current.KeyOf(InputAction.Jump, 2));
+        run.Click(jumpRow.keyCells[2]);
+        run.Tap(Key.Backspace);
+        Assert.Equal(Key.None, KeyBindings.Current.KeyOf(InputAction.Jump, 2));
+        Assert.True(MenuRun.Find<SettingsPanel>().IsOpen);
+    }
+
+    [Fact]
     public void Garbage_in_the_stored_bindings_gives_the_default_keys_and_the_game_plays()
     {
         Preferences.Current.SetString(KeyBindings.PreferenceKey, "\u0000{{ definitely not bindings");
