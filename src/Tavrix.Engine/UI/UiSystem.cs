@@ -59,6 +59,22 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
     /// </summary>
     public RectF SafeArea => new(insetLeft, insetBottom, MathF.Max(0f, ScreenWidth - insetLeft - insetRight), MathF.Max(0f, ScreenHeight - insetTop - insetBottom));
 
+    /// <summary>
+    /// Anchors <paramref name="rect"/> to the safe area, as shares of the screen from its bottom-left corner, so it keeps
+    /// clear of notches; nothing while the screen has no size.
+    /// </summary>
+    public void FitToSafeArea(RectTransform rect)
+    {
+        if (ScreenWidth <= 0 || ScreenHeight <= 0)
+        {
+            return;
+        }
+
+        var safe = SafeArea;
+        rect.anchorMin = new System.Numerics.Vector2(safe.X / ScreenWidth, safe.Y / ScreenHeight);
+        rect.anchorMax = new System.Numerics.Vector2(safe.XMax / ScreenWidth, safe.YMax / ScreenHeight);
+    }
+
     /// <summary>The element that Enter presses and the arrow keys move from.</summary>
     public GameObject? SelectedObject { get; private set; }
 

@@ -1,4 +1,3 @@
-using Corvane.Policies;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Localization;
 using Tavrix.Engine.Services;
@@ -8,7 +7,7 @@ using Tavrix.Game.UI;
 
 namespace Tavrix.Game.Menus;
 
-/// <summary>The main menu ("MainScene"): the four ways to play, the maker's other apps and social page, the privacy choices, and exit.</summary>
+/// <summary>The main menu ("MainScene"): the four ways to play, the maker's other apps and social page, the settings, and exit.</summary>
 public sealed class MainSceneManager : Component
 {
     public const string SocialAppPackage = "com.facebook.katana";
@@ -79,24 +78,6 @@ public sealed class MainSceneManager : Component
         AnyUIButtonClick();
         exitConfirmation?.SetActive(false);
         exitButton?.Select();
-    }
-
-    /// <summary>
-    /// The privacy choices: the first press sets the consent package up, which asks at once when answers are missing;
-    /// with every answer given (and on every later press) the dialog opens to change them.
-    /// </summary>
-    public void PrivacyChoices()
-    {
-        AnyUIButtonClick();
-        var shown = false;
-        void Shown() => shown = true;
-        Policy.ConsentDialogShowed += Shown;
-        Policy.Init();
-        Policy.ConsentDialogShowed -= Shown;
-        if (!shown)
-        {
-            Policy.ShowDialog();
-        }
     }
 
     public void AnyUIButtonClick() => GameManager.Instance?.AnyUIButtonClick();

@@ -10,7 +10,7 @@ namespace Tavrix.Game.Settings;
 
 /// <summary>
 /// The settings, over the main menu or the pause panel: music, sound-effects volume, vibration, language, full
-/// screen, the colour symbols (each switch its own component), the privacy policy, the version, and a controls card to rebind keys and gamepad buttons. A rebinding waits for the
+/// screen, the colour symbols (each switch its own component), the privacy choices and policy, the version, and a controls card to rebind keys and gamepad buttons. A rebinding waits for the
 /// next key (or button): Escape (or the gamepad's Select) cancels, Backspace empties the slot, and a key another
 /// action has is refused with a message. Escape or B on a card goes back, as its cancel button.
 /// </summary>
@@ -50,6 +50,7 @@ public sealed class SettingsPanel : Component
     private int promptSlot;
     private int promptOpenedFrame;
     private int closedFrame = -1;
+    private Selectable? reselect;
 
     /// <summary>The slot of a gamepad prompt (key slots are 0 to <see cref="KeyBindings.KeySlots"/> − 1).</summary>
     private const int ButtonSlot = -1;
@@ -93,7 +94,7 @@ public sealed class SettingsPanel : Component
         controlsCard?.SetActive(true);
         SetStatus(string.Empty);
         ShowRows();
-        firstControlsButton?.Select();
+        SelectSoon(firstControlsButton);
     }
 
     public void CloseControls()
@@ -101,7 +102,7 @@ public sealed class SettingsPanel : Component
         GameManager.Instance?.AnyUIButtonClick();
         EndPrompt();
         ShowGeneral();
-        controlsButton?.Select();
+        SelectSoon(controlsButton);
     }
 
     public void ResetBindings()
@@ -149,7 +150,7 @@ public sealed class SettingsPanel : Component
     {
         if (!IsPrompting)
         {
-            KeepSelectionInside();
+            Reselect();
             SteerVolume();
             return;
         }
@@ -177,14 +178,21 @@ public sealed class SettingsPanel : Component
     }
 
     /// <summary>
-    /// The keys stay on the open card: a click that opened it leaves the selection on the button under the pointer,
-    /// behind the panel, where the arrows would start from.
+    /// Selects <paramref name="target"/> now and again on the next frame: a click that opened a card leaves the
+    /// selection to the button under the pointer, behind the panel, where the arrows would start from.
     /// </summary>
-    private void KeepSelectionInside()
+    private void SelectSoon(Selectable? target)
     {
-        if (UiSystem.Current is { } ui && (ui.SelectedObject is not { } selected || !selected.Transform.IsChildOf(Transform)))
+        target?.Select();
+        reselect = target;
+    }
+
+    private void Reselect()
+    {
+        if (reselect is not null)
         {
-            (controlsCard is { ActiveSelf: true } ? firstControlsButton : firstButton)?.Select();
+            reselect.Select();
+            reselect = null;
         }
     }
 
@@ -277,7 +285,7 @@ public sealed class SettingsPanel : Component
         controlsCard?.SetActive(false);
         generalCard?.SetActive(true);
         ShowVolume();
-        firstButton?.Select();
+        SelectSoon(firstButton);
     }
 
     private void ChangeVolume(float change)

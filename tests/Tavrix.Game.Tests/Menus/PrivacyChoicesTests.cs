@@ -9,7 +9,7 @@ using Tavrix.Game.App;
 
 namespace Tavrix.Game.Tests.Menus;
 
-/// <summary>The main menu's way to the consent dialog, played with the keys over the real scene.</summary>
+/// <summary>The settings' way to the consent dialog from the main menu, played with the keys over the real scene.</summary>
 public sealed class PrivacyChoicesTests : IDisposable
 {
     private readonly MenuRun run;
@@ -31,6 +31,8 @@ public sealed class PrivacyChoicesTests : IDisposable
 
     private void PressPrivacyChoices()
     {
+        run.Click(MenuRun.Named("Settings").GetComponent<Button>()!);
+        run.Frame();
         run.Click(MenuRun.Named("Privacy").GetComponent<Button>()!);
         run.Frame(10);
     }

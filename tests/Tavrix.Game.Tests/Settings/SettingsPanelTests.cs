@@ -133,7 +133,7 @@ public sealed class SettingsPanelTests : IDisposable
             seen.Add(UiSystem.Current!.SelectedObject!.Name);
         }
 
-        Assert.Equal(["Music Switch", "Volume", "Vibration Switch", "Language Choice", "Fullscreen Switch", "Symbols Switch", "Change Keys", "Privacy Policy", "Back"], seen);
+        Assert.Equal(["Music Switch", "Volume", "Vibration Switch", "Language Choice", "Fullscreen Switch", "Symbols Switch", "Change Keys", "Privacy", "Back"], seen);
 
         for (var i = 0; i < 9; i++)
         {

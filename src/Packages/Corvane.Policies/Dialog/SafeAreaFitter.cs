@@ -19,15 +19,12 @@ public sealed class SafeAreaFitter : UiBehaviour
 
     private void Fit()
     {
-        if (System is not { } ui || ui.ScreenWidth <= 0 || ui.ScreenHeight <= 0)
+        if (System is not { } ui)
         {
             return;
         }
 
-        var safe = ui.SafeArea;
-        var rect = RectTransform;
-        rect.anchorMin = new(safe.X / ui.ScreenWidth, safe.Y / ui.ScreenHeight);
-        rect.anchorMax = new((safe.X + safe.Width) / ui.ScreenWidth, (safe.Y + safe.Height) / ui.ScreenHeight);
+        ui.FitToSafeArea(RectTransform);
         lastDeviceOrientation = ui.Orientation;
     }
 }

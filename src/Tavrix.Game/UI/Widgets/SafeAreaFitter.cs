@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.UI;
@@ -16,14 +15,10 @@ public sealed class SafeAreaFitter : Component
     /// <summary>Anchors the rectangle to the safe area as shares of the screen (y from the bottom).</summary>
     public void Fit()
     {
-        if (rect is null || UiSystem.Current is not { ScreenWidth: > 0, ScreenHeight: > 0 } ui)
+        if (rect is not null)
         {
-            return;
+            UiSystem.Current?.FitToSafeArea(rect);
         }
-
-        var safe = ui.SafeArea;
-        rect.anchorMin = new Vector2(safe.X / ui.ScreenWidth, safe.Y / ui.ScreenHeight);
-        rect.anchorMax = new Vector2(safe.XMax / ui.ScreenWidth, safe.YMax / ui.ScreenHeight);
     }
 
     protected override void Awake()
