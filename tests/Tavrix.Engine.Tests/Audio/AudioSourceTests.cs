@@ -33,6 +33,31 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void The_effects_volume_scales_every_source_but_music()
+    {
+        var audio = new AudioWorld();
+        var effect = audio.Source("speaker", AudioWorld.Clip("beep", 30));
+        var music = audio.Source("music", AudioWorld.Clip("tune", 30), loop: true);
+        music.music = true;
+        audio.System.EffectsVolume = 0.5f;
+        audio.Frames(2, frame =>
+        {
+            if (frame == 1)
+            {
+                effect.Play();
+                music.Play();
+            }
+        });
+
+        Assert.Equal(["Start 0 beep vol=0.5 pitch=1", "Start 1 tune loop vol=1 pitch=1"], audio.Backend.Calls);
+
+        audio.System.EffectsVolume = float.NaN;
+        Assert.Equal(1f, audio.System.EffectsVolume);
+        audio.System.EffectsVolume = 3f;
+        Assert.Equal(1f, audio.System.EffectsVolume);
+    }
+
+    [Fact]
     public void Pitch_changes_how_long_a_clip_plays()
     {
         var audio = new AudioWorld();
