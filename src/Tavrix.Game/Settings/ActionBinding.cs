@@ -8,8 +8,4 @@ public sealed class ActionBinding(Key[] keys, GamepadButton button)
     public Key[] Keys { get; } = keys;
 
     public GamepadButton Button { get; set; } = button;
-
-    public ActionBinding Copy() => new((Key[])Keys.Clone(), Button);
-
-    public bool Uses(Key key) => key != Key.None && Array.IndexOf(Keys, key) >= 0;
 }

@@ -1,18 +1,14 @@
-using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.UI.Widgets;
 
 /// <summary>A button on the same object that opens one of the maker's addresses from <see cref="links"/>, saying what it opens (or that it could not).</summary>
-public abstract class LinkButton : Component
+public abstract class LinkButton : ButtonWidget
 {
     public MakerLinks? links;
 
-    private Button? button;
-
-    public void OnClick()
+    public override void OnClick()
     {
         GameManager.Instance?.AnyUIButtonClick();
         if (links is null)
@@ -28,18 +24,4 @@ public abstract class LinkButton : Component
     public string GetUrl() => links is null ? string.Empty : TargetUrl(links);
 
     protected abstract string TargetUrl(MakerLinks makerLinks);
-
-    protected override void Start()
-    {
-        button = GetComponent<Button>();
-        if (button is null)
-        {
-            Log.Warning($"{GetType().Name} on '{Name}' needs a Button on the same object; it does nothing.");
-            return;
-        }
-
-        button.onClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClick);
 }

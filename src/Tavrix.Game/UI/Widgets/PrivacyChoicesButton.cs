@@ -1,7 +1,4 @@
 using Corvane.Policies;
-using Tavrix.Engine.Core;
-using Tavrix.Engine.Diagnostics;
-using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.UI.Widgets;
@@ -10,11 +7,9 @@ namespace Tavrix.Game.UI.Widgets;
 /// The privacy choices, on the button of the same object: the first press sets the consent package up, which asks at
 /// once when answers are missing; with every answer given (and on every later press) the dialog opens to change them.
 /// </summary>
-public sealed class PrivacyChoicesButton : Component
+public sealed class PrivacyChoicesButton : ButtonWidget
 {
-    private Button? button;
-
-    public void PrivacyChoices()
+    public override void OnClick()
     {
         GameManager.Instance?.AnyUIButtonClick();
         var shown = false;
@@ -27,18 +22,4 @@ public sealed class PrivacyChoicesButton : Component
             Policy.ShowDialog();
         }
     }
-
-    protected override void Start()
-    {
-        button = GetComponent<Button>();
-        if (button is null)
-        {
-            Log.Warning($"PrivacyChoicesButton on '{Name}' needs a Button on the same object; it does nothing.");
-            return;
-        }
-
-        button.onClick.AddListener(PrivacyChoices);
-    }
-
-    protected override void OnDestroy() => button?.onClick.RemoveListener(PrivacyChoices);
 }

@@ -1,4 +1,3 @@
-using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
@@ -6,13 +5,11 @@ using Tavrix.Game.App;
 namespace Tavrix.Game.UI.Widgets;
 
 /// <summary>An on/off setting on the button of the same object: a click switches it, and <see cref="icon"/> shows it.</summary>
-public abstract class SwitchButton : Component
+public abstract class SwitchButton : ButtonWidget
 {
     public Image? icon;
     public Sprite? on;
     public Sprite? off;
-
-    private Button? button;
 
     /// <summary>The setting as it is now.</summary>
     protected abstract bool IsOn { get; }
@@ -25,7 +22,7 @@ public abstract class SwitchButton : Component
         }
     }
 
-    public void OnClick()
+    public override void OnClick()
     {
         GameManager.Instance?.AnyUIButtonClick();
         Switch();
@@ -37,13 +34,10 @@ public abstract class SwitchButton : Component
 
     protected override void Start()
     {
-        button = GetComponent<Button>();
-        button?.onClick.AddListener(OnClick);
+        base.Start();
         UpdateIcon();
     }
 
     /// <summary>The setting may have changed elsewhere (F11, another screen) while the switch was hidden.</summary>
     protected override void OnEnable() => UpdateIcon();
-
-    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClick);
 }
