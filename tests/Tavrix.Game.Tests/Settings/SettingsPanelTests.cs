@@ -41,6 +41,9 @@ public sealed class SettingsPanelTests : IDisposable
         run.Click(musicSwitch);
 
         Assert.Same(musicSwitch.off, MusicIcon.sprite);
+        Assert.False(musicSwitch.shownWhenOn!.ActiveSelf);
+        Assert.True(musicSwitch.shownWhenOff!.ActiveSelf);
+        Assert.Equal(musicSwitch.trackOff, musicSwitch.track!.color);
         Assert.Equal([Patterns.MediumClick], vibrations.Played);
         Assert.False(GameManager.Instance!.Music);
         Assert.Equal(0, Preferences.Current.GetInt(GameManager.musicKey, 1));
