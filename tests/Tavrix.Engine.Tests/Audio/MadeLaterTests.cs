@@ -68,7 +68,7 @@ public sealed class MadeLaterTests
     [Fact]
     public void Music_that_cannot_be_made_plays_silent_after_a_warning_naming_it()
     {
-        using var log = new LogCapture();
+        using var log = new LogCapture(everyThread: true);
         var music = new AudioClip("broken song", 44100, 1, 50, () => throw new FormatException("no such note"));
 
         music.PrepareInBackground();

@@ -8,7 +8,7 @@ namespace Tavrix.Engine.Tests.Services;
 public sealed class AnalyticsServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly LogCapture log = new();
+    private readonly LogCapture log = new(everyThread: true);
 
     public void Dispose()
     {

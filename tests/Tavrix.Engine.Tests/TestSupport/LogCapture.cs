@@ -2,12 +2,21 @@ using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix.Engine.Tests.TestSupport;
 
-/// <summary>Collects every log message raised while it lives.</summary>
+/// <summary>
+/// Collects the log messages raised while it lives: by default only those of the thread that made it, because a
+/// worker left running by an earlier test (a file writer, a device closing) may log at any moment; tests of work that
+/// logs from its own thread ask for every thread.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogMessage> messages = [];
+    private readonly int? thread;
 
-    public LogCapture() => Log.MessageLogged += OnMessage;
+    public LogCapture(bool everyThread = false)
+    {
+        thread = everyThread ? null : Environment.CurrentManagedThreadId;
+        Log.MessageLogged += OnMessage;
+    }
 
     public IReadOnlyList<LogMessage> Messages
     {
@@ -38,6 +47,11 @@ public sealed class LogCapture : IDisposable
 
     private void OnMessage(LogMessage message)
     {
+        if (thread is { } only && only != Environment.CurrentManagedThreadId)
+        {
+            return;
+        }
+
         lock (messages)
         {
             messages.Add(message);
