@@ -17,12 +17,19 @@ public static class GameLauncher
     /// <summary>The exit code of a run that the content stopped (a bad scene list, a first scene that cannot load).</summary>
     public const int ExitBadContent = 1;
 
-    public static int Run(LaunchOptions options)
+    /// <param name="mainReached">Milliseconds from the process start to Main, for the start-up log; null when not measured.</param>
+    public static int Run(LaunchOptions options, double? mainReached = null)
     {
         using var console = new ConsoleLogSink(options.LogLevel);
         DataFolder.Current = DataFolder.Resolve(options.DataDirectory);
         using var fileLog = new FileLogSink(DataFolder.Current.LogsFolder);
         Log.Info($"Tavrix starting; data in {DataFolder.Current.Root}");
+        if (mainReached is { } main)
+        {
+            Log.Info($"Start-up: Main reached {main:F0} ms after start");
+        }
+
+        StartupClock.Mark("log open");
 
         if (options.ContentDirectory is not null)
         {
@@ -30,6 +37,7 @@ public static class GameLauncher
         }
 
         Game.GameAssembly.RegisterContent();
+        StartupClock.Mark("content types registered");
         if (options.CheckContent)
         {
             var problem = ContentChecker.Run();
@@ -59,6 +67,7 @@ public static class GameLauncher
             return ExitBadContent;
         }
 
+        StartupClock.Mark("scene list read");
         var first = options.Scene ?? runtime.Scenes.SceneList.FirstOrDefault();
         if (first is null || !runtime.Scenes.Exists(first))
         {
@@ -150,6 +159,7 @@ public static class GameLauncher
             IInputDevice live = new RaylibInputDevice(opened.WindowToCanvas);
             var input = script is null ? live : new ScriptThenLiveInputDevice(new ScriptedInputDevice(script), live);
             EngineSystems.AddStandard(runtime, input, audio);
+            StartupClock.Mark("systems added");
             if (!runtime.LoadSceneNow(first))
             {
                 // Nothing to play: the reason stays on screen until the player closes the window.
@@ -160,12 +170,13 @@ public static class GameLauncher
             }
 
             Game.DevTools.DeveloperTools.Install(runtime);
+            StartupClock.Mark("first scene loaded");
         };
         host.FrameEnded += FirstFrameReport(runtime, "drawn");
         var exit = host.Run();
 
         // What follows until the process ends is the exit a player waits for.
-        Log.Info($"Window closed {MillisecondsSinceStart():F0} ms after start");
+        Log.Info($"Window closed {StartupClock.MillisecondsSinceStart():F0} ms after start");
         return exit == WindowHost.ExitOk && startFailure is not null ? ExitBadContent : exit;
     }
 
@@ -178,10 +189,8 @@ public static class GameLauncher
             if (!reported)
             {
                 reported = true;
-                Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {MillisecondsSinceStart():F0} ms after start");
+                Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {StartupClock.MillisecondsSinceStart():F0} ms after start");
             }
         };
     }
-
-    private static double MillisecondsSinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

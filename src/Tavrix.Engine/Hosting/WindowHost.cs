@@ -121,7 +121,9 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
         // No high-DPI flag: it misbehaves on Linux, and the canvas takes the window's pixels as they are.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Options.VSync ? ConfigFlags.VSyncHint : 0));
+        StartupClock.Mark("opening the window");
         Raylib.InitWindow(width, height, Options.Title);
+        StartupClock.Mark("window opened");
         if (!Raylib.IsWindowReady())
         {
             Error = "The window could not be opened (the graphics driver refused it; see the Raylib messages above). Run with --headless instead.";
