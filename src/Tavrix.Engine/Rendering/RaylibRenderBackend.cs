@@ -151,10 +151,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return default;
         }
 
+        // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised.
+        var chain = MipChain.Build(rgba, width, height, out var levels);
         Texture2D texture;
-        fixed (byte* pixels = rgba)
+        fixed (byte* pixels = chain)
         {
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
@@ -164,10 +166,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return default;
         }
 
-        // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised. Sampling the nearest level
-        // (not blending two) halves the cost of every textured pixel in software GL; shapes keep their size on
-        // screen, so no level ever visibly switches.
-        Raylib.GenTextureMipmaps(&texture);
+        // Sampling the nearest level (not blending two) halves the cost of every textured pixel in software GL;
+        // shapes keep their size on screen, so no level ever visibly switches.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
