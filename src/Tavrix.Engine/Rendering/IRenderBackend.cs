@@ -29,7 +29,8 @@ public interface IRenderBackend : IDisposable
     /// <summary>Ends the frame and shows it in the window.</summary>
     void EndFrame();
 
-    /// <summary>Uploads RGBA8 pixels, rows top to bottom.</summary>
+    /// <summary>Uploads RGBA8 pixels, rows top to bottom. The smaller mipmap levels may follow (a full
+    /// <see cref="MipChain"/>); a backend that mipmaps makes them itself otherwise.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
 
     /// <summary>Frees a texture or an off-screen canvas.</summary>

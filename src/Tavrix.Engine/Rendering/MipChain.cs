@@ -3,7 +3,8 @@ namespace Tavrix.Engine.Rendering;
 /// <summary>
 /// The full chain of mipmap levels of RGBA8 pixels, one after the other, each half the size of the one before (down
 /// to one pixel), made on the CPU: software GL makes them with a shader of its own, which costs a compile and then
-/// far more per texture than averaging the pixels here.
+/// far more per texture than averaging the pixels here. Pixels made on a worker get their chain there too, so the
+/// upload on the main thread only copies.
 /// </summary>
 public static class MipChain
 {
@@ -12,18 +13,24 @@ public static class MipChain
     /// <summary>How many levels a full chain of a texture this size has.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(Math.Max(width, height), 1));
 
-    /// <summary>Level 0 (the pixels as given) and every smaller level; each pixel is the average of the 2x2 above it
-    /// (an odd last row or column is left out, as the size of the next level rounds down).</summary>
-    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
+    /// <summary>The bytes of a full chain of a texture this size.</summary>
+    public static int ByteCount(int width, int height)
     {
-        levels = LevelCount(width, height);
         var total = 0;
-        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1))
+        for (int level = 0, w = width, h = height, levels = LevelCount(width, height); level < levels; level++, w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1))
         {
             total += w * h * BytesPerPixel;
         }
 
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>Level 0 (the pixels as given) and every smaller level; each pixel is the average of the 2x2 above it
+    /// (an odd last row or column is left out, as the size of the next level rounds down).</summary>
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var levels = LevelCount(width, height);
+        var chain = new byte[ByteCount(width, height)];
         var levelBytes = width * height * BytesPerPixel;
         rgba[..levelBytes].CopyTo(chain);
         var source = 0;

@@ -152,7 +152,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
 
         // Mipmaps keep shapes smooth when drawn much smaller than they were rasterised.
-        var chain = MipChain.Build(rgba, width, height, out var levels);
+        var levels = MipChain.LevelCount(width, height);
+        var chain = rgba.Length >= MipChain.ByteCount(width, height) ? rgba : MipChain.Build(rgba, width, height);
         Texture2D texture;
         fixed (byte* pixels = chain)
         {

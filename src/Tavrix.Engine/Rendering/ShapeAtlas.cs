@@ -47,7 +47,7 @@ internal sealed class ShapeAtlas
             Place(pixels, width, ShapeRasterizer.Rasterize(shape, shapeWidth, Unit), shapeWidth, Unit, x, y);
             regions[(int)shape] = new RectF(x, y, shapeWidth, Unit);
         });
-        Texture = new SpriteTexture(width, height, pixels);
+        Texture = new SpriteTexture(width, height, MipChain.Build(pixels, width, height));
     }
 
     public static ShapeAtlas Instance => Shared.Value;

@@ -68,6 +68,6 @@ internal static class ShapeDetail
     {
         var height = ShapeAtlas.Unit * (2 << level);
         var width = SideAt(shape, level);
-        return new SpriteTexture(width, height, ShapeRasterizer.Rasterize(shape, width, height));
+        return new SpriteTexture(width, height, MipChain.Build(ShapeRasterizer.Rasterize(shape, width, height), width, height));
     }
 }

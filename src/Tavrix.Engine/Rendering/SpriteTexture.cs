@@ -13,6 +13,7 @@ internal sealed class SpriteTexture(int width, int height, byte[] rgba)
 
     public int Height { get; } = height;
 
+    /// <summary>The pixels, and after them their smaller mipmap levels when they were made on a worker.</summary>
     public byte[] Pixels { get; } = rgba;
 
     public TextureHandle HandleFor(IRenderBackend backend)

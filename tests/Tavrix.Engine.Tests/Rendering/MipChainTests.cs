@@ -13,10 +13,9 @@ public sealed class MipChainTests
     [InlineData(1152, 1152, new[] { 1152, 1152, 576, 576, 288, 288, 144, 144, 72, 72, 36, 36, 18, 18, 9, 9, 4, 4, 2, 2, 1, 1 })]
     public void Each_level_is_half_the_one_before_down_to_one_pixel(int width, int height, int[] sizes)
     {
-        var chain = MipChain.Build(new byte[width * height * 4], width, height, out var levels);
+        var chain = MipChain.Build(new byte[width * height * 4], width, height);
 
-        Assert.Equal(sizes.Length / 2, levels);
-        Assert.Equal(levels, MipChain.LevelCount(width, height));
+        Assert.Equal(sizes.Length / 2, MipChain.LevelCount(width, height));
         var bytes = 0;
         for (var i = 0; i < sizes.Length; i += 2)
         {
@@ -24,6 +23,7 @@ public sealed class MipChainTests
         }
 
         Assert.Equal(bytes, chain.Length);
+        Assert.Equal(bytes, MipChain.ByteCount(width, height));
     }
 
     [Fact]
@@ -36,9 +36,9 @@ public sealed class MipChainTests
             50, 60, 70, 80, 70, 80, 90, 101, /**/ 0, 0, 0, 0, 0, 0, 0, 0,
         ];
 
-        var chain = MipChain.Build(pixels, 4, 2, out var levels);
+        var chain = MipChain.Build(pixels, 4, 2);
 
-        Assert.Equal(3, levels);
+        Assert.Equal(44, chain.Length);
         Assert.Equal(pixels, chain[..32]);
         Assert.Equal(new byte[] { 40, 50, 60, 70, 64, 64, 64, 64 }, chain[32..40]);
         Assert.Equal(new byte[] { 52, 57, 62, 67 }, chain[40..44]);
@@ -50,9 +50,9 @@ public sealed class MipChainTests
         // 3x1: the next level is one pixel, the average of the first two; the third does not reach it.
         byte[] pixels = [0, 0, 0, 0, 200, 200, 200, 200, 255, 255, 255, 255];
 
-        var chain = MipChain.Build(pixels, 3, 1, out var levels);
+        var chain = MipChain.Build(pixels, 3, 1);
 
-        Assert.Equal(2, levels);
+        Assert.Equal(16, chain.Length);
         Assert.Equal(new byte[] { 100, 100, 100, 100 }, chain[12..16]);
     }
 }
