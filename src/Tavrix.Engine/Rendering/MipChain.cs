@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
@@ -9,6 +11,10 @@ namespace Tavrix.Engine.Rendering;
 public static class MipChain
 {
     private const int BytesPerPixel = 4;
+    private const uint LaneMask = 0x00FF00FF;
+
+    /// <summary>Two added to each of the four summed bytes before dividing by four: rounds to nearest.</summary>
+    private const uint Rounding = 0x00020002;
 
     /// <summary>How many levels a full chain of a texture this size has.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(Math.Max(width, height), 1));
@@ -29,42 +35,52 @@ public static class MipChain
     /// (an odd last row or column is left out, as the size of the next level rounds down).</summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
     {
+        var chain = Allocate(width, height);
+        rgba[..(width * height * BytesPerPixel)].CopyTo(chain);
+        FillLevels(chain, width, height);
+        return chain;
+    }
+
+    /// <summary>Room for a full chain, not cleared: the caller writes level 0 and <see cref="FillLevels"/> the rest.</summary>
+    public static byte[] Allocate(int width, int height) => GC.AllocateUninitializedArray<byte>(ByteCount(width, height));
+
+    /// <summary>Makes every smaller level of a chain from its level 0.</summary>
+    public static void FillLevels(Span<byte> chain, int width, int height)
+    {
         var levels = LevelCount(width, height);
-        var chain = new byte[ByteCount(width, height)];
-        var levelBytes = width * height * BytesPerPixel;
-        rgba[..levelBytes].CopyTo(chain);
         var source = 0;
         for (int level = 1, w = width, h = height; level < levels; level++)
         {
             var (nextWidth, nextHeight) = (Math.Max(w / 2, 1), Math.Max(h / 2, 1));
             var target = source + (w * h * BytesPerPixel);
-            Halve(chain.AsSpan(source, w * h * BytesPerPixel), w, h, chain.AsSpan(target, nextWidth * nextHeight * BytesPerPixel), nextWidth, nextHeight);
+            Halve(chain.Slice(source, w * h * BytesPerPixel), w, h, chain.Slice(target, nextWidth * nextHeight * BytesPerPixel), nextWidth, nextHeight);
             (source, w, h) = (target, nextWidth, nextHeight);
         }
-
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
     {
+        // Whole pixels at a time: the red and blue bytes, then the green and alpha bytes, each in a 16-bit lane,
+        // where four of them add up without spilling into the next.
+        var from = MemoryMarshal.Cast<byte, uint>(source);
+        var to = MemoryMarshal.Cast<byte, uint>(target);
+
         // A side already one pixel long stays so: its neighbour is itself.
-        var stepX = width > 1 ? BytesPerPixel : 0;
-        var stepY = height > 1 ? width * BytesPerPixel : 0;
-        var rowBytes = width * BytesPerPixel;
+        var stepX = width > 1 ? 1 : 0;
+        var stepY = height > 1 ? width : 0;
         var scaleX = width > 1 ? 2 : 1;
         var scaleY = height > 1 ? 2 : 1;
         for (var y = 0; y < targetHeight; y++)
         {
-            var top = source.Slice(y * scaleY * rowBytes);
-            var row = target.Slice(y * targetWidth * BytesPerPixel, targetWidth * BytesPerPixel);
-            for (var x = 0; x < targetWidth; x++)
+            var top = from.Slice(y * scaleY * width);
+            var row = to.Slice(y * targetWidth, targetWidth);
+            for (var x = 0; x < row.Length; x++)
             {
-                var at = x * scaleX * BytesPerPixel;
-                for (var channel = 0; channel < BytesPerPixel; channel++)
-                {
-                    var i = at + channel;
-                    row[(x * BytesPerPixel) + channel] = (byte)((top[i] + top[i + stepX] + top[i + stepY] + top[i + stepX + stepY] + 2) >> 2);
-                }
+                var i = x * scaleX;
+                var (a, b, c, d) = (top[i], top[i + stepX], top[i + stepY], top[i + stepX + stepY]);
+                var evenBytes = (a & LaneMask) + (b & LaneMask) + (c & LaneMask) + (d & LaneMask) + Rounding;
+                var oddBytes = ((a >> 8) & LaneMask) + ((b >> 8) & LaneMask) + ((c >> 8) & LaneMask) + ((d >> 8) & LaneMask) + Rounding;
+                row[x] = ((evenBytes >> 2) & LaneMask) | (((oddBytes >> 2) & LaneMask) << 8);
             }
         }
     }

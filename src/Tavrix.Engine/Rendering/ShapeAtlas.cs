@@ -37,7 +37,8 @@ internal sealed class ShapeAtlas
         var rows = (slot + Columns - 1) / Columns;
         var width = Columns * Pitch;
         var height = rows * Pitch;
-        var pixels = new byte[width * height * 4];
+        // Cleared, unlike a bare chain: what no cell covers stays transparent.
+        var pixels = new byte[MipChain.ByteCount(width, height)];
         Parallel.ForEach(shapes, shape =>
         {
             var shapeWidth = (int)(Unit * ShapeRasterizer.AspectOf(shape));
@@ -47,7 +48,8 @@ internal sealed class ShapeAtlas
             Place(pixels, width, ShapeRasterizer.Rasterize(shape, shapeWidth, Unit), shapeWidth, Unit, x, y);
             regions[(int)shape] = new RectF(x, y, shapeWidth, Unit);
         });
-        Texture = new SpriteTexture(width, height, MipChain.Build(pixels, width, height));
+        MipChain.FillLevels(pixels, width, height);
+        Texture = new SpriteTexture(width, height, pixels);
     }
 
     public static ShapeAtlas Instance => Shared.Value;

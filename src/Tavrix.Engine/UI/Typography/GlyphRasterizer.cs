@@ -60,11 +60,12 @@ internal static class GlyphRasterizer
         }
     }
 
-    /// <summary>The atlas comes as grey + alpha (or grey alone); the backend takes RGBA.</summary>
+    /// <summary>The atlas comes as grey + alpha (or grey alone); the backend takes RGBA, with its mipmap levels made
+    /// in the same array.</summary>
     private static unsafe byte[] ToRgba(Raylib_cs.Image image)
     {
         var count = image.Width * image.Height;
-        var rgba = new byte[count * 4];
+        var rgba = MipChain.Allocate(image.Width, image.Height);
         var source = (byte*)image.Data;
         var stride = image.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
         for (var i = 0; i < count; i++)
@@ -75,6 +76,7 @@ internal static class GlyphRasterizer
             rgba[(i * 4) + 3] = source[(i * stride) + stride - 1];
         }
 
+        MipChain.FillLevels(rgba, image.Width, image.Height);
         return rgba;
     }
 }
