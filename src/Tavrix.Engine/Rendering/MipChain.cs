@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Tavrix.Engine.Rendering;
@@ -13,11 +14,11 @@ public static class MipChain
     private const int BytesPerPixel = 4;
     private const uint LaneMask = 0x00FF00FF;
 
-    /// <summary>Two added to each of the four summed bytes before dividing by four: rounds to nearest.</summary>
+    /// <summary>Two added to each lane's sum of four bytes before it is divided by four: rounds to the nearest.</summary>
     private const uint Rounding = 0x00020002;
 
     /// <summary>How many levels a full chain of a texture this size has.</summary>
-    public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(Math.Max(width, height), 1));
+    public static int LevelCount(int width, int height) => 1 + BitOperations.Log2((uint)Math.Max(Math.Max(width, height), 1));
 
     /// <summary>The bytes of a full chain of a texture this size.</summary>
     public static int ByteCount(int width, int height)
