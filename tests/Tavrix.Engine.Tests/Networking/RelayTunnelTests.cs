@@ -1,0 +1,179 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Tavrix.Engine.Networking;
+
+namespace Tavrix.Engine.Tests.Networking;
+
+/// <summary>Two games through a real relay on loopback: meeting in a room, frames both ways, and every way a room ends.</summary>
+public sealed class RelayTunnelTests
+{
+    [Fact]
+    public void Host_and_guest_meet_and_frames_keep_sender_channel_and_delivery()
+    {
+        using var bed = new RelayTestBed();
+        var host = bed.Host("ABCDEF");
+        bed.RunUntil(() => host.IsConnected, "the room is open");
+        var guest = bed.Join("ABCDEF");
+        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
+
+        Assert.Equal(["server started", "connected 0", "connected 1"], host.Events);
+        Assert.Equal(["connected 1"], guest.Events);
+        Assert.Equal((0UL, 1UL), (host.Transport.LocalClientId, guest.Transport.LocalClientId));
+        Assert.True((host.Transport.IsHost, guest.Transport.IsServer, guest.Transport.IsClient) == (true, false, true));
+        Assert.Equal("EU", guest.Transport.ConnectedRegion);
+
+        var cases = new (RelayTransport From, ulong To, byte[] Data, byte Channel, DeliveryMethod Delivery)[]
+        {
+            (guest.Transport, 0, [1, 2, 3], 0, DeliveryMethod.ReliableOrdered),
+            (guest.Transport, 0, [RelayFrame.RelayTag, 9], 2, DeliveryMethod.ReliableUnordered),
+            (host.Transport, 1, [4, 5], 1, DeliveryMethod.Sequenced),
+            (host.Transport, 1, new byte[RelayFrame.MaxFrameBytes - 1], 3, DeliveryMethod.ReliableOrdered),
+        };
+        foreach (var (from, to, data, channel, delivery) in cases)
+        {
+            var receiver = from == host.Transport ? guest : host;
+            var before = receiver.Frames.Count;
+            Assert.True(from.Send(to, data, channel, delivery));
+            bed.RunUntil(() => receiver.Frames.Count > before, $"a frame on channel {channel}");
+            var frame = receiver.Frames[^1];
+            Assert.Equal((from.LocalClientId, channel, delivery), (frame.Sender, frame.Channel, frame.Delivery));
+            Assert.Equal(data, frame.Data);
+            Assert.Equal(Environment.CurrentManagedThreadId, frame.ThreadId);
+        }
+    }
+
+    [Fact]
+    public void Frames_are_raised_only_by_the_frame_poll()
+    {
+        using var bed = new RelayTestBed();
+        var (host, guest) = Meet(bed, "QWERTY");
+        guest.Transport.Send(0, [7], 0, DeliveryMethod.ReliableOrdered);
+        guest.Transport.EndFrame();
+        // Time for the frame to reach the host's socket; without a poll nothing may be raised.
+        Thread.Sleep(300);
+        Assert.Empty(host.Frames);
+        bed.RunUntil(() => host.Frames.Count == 1, "the frame, once the host polls");
+    }
+
+    [Fact]
+    public void A_host_leaving_closes_the_room_and_the_guest_is_told()
+    {
+        using var bed = new RelayTestBed();
+        var (host, guest) = Meet(bed, "HOSTGO");
+        host.Transport.Shutdown();
+
+        Assert.Equal(["disconnected 1", "disconnected 0"], host.Events.Skip(3));
+        bed.RunUntil(() => guest.Saw("disconnected 1"), "the guest hears the host left");
+        Assert.Equal(RelayRefusal.HostLeft, guest.Transport.LastRefusal);
+        Assert.False(guest.Transport.IsRunning);
+        bed.RunUntil(() => bed.Relay.RoomCount == 0, "the room is gone");
+        Assert.Contains(bed.RelayLogLines(), line => line.Contains("Room EU_HOSTGO closed: the host left"));
+
+        var late = bed.Join("HOSTGO");
+        bed.RunUntil(() => !late.Transport.IsRunning, "a late join fails");
+        Assert.Equal(RelayRefusal.RoomNotFound, late.Transport.LastRefusal);
+    }
+
+    [Fact]
+    public void A_guest_leaving_is_told_to_the_host_and_the_next_guest_gets_a_new_id()
+    {
+        using var bed = new RelayTestBed();
+        var (host, guest) = Meet(bed, "GUESTS");
+        guest.Transport.Shutdown();
+        Assert.Equal("disconnected 1", guest.Events[^1]);
+        bed.RunUntil(() => host.Saw("disconnected 1"), "the host hears the guest left");
+
+        var second = bed.Join("GUESTS");
+        bed.RunUntil(() => second.IsConnected && host.Saw("connected 2"), "a second guest joins");
+        Assert.Equal(2UL, second.Transport.LocalClientId);
+        Assert.True(host.Transport.Send(2, [1], 0, DeliveryMethod.ReliableOrdered));
+        Assert.False(host.Transport.Send(1, [1], 0, DeliveryMethod.ReliableOrdered));
+    }
+
+    [Fact]
+    public void The_host_can_send_its_guest_away()
+    {
+        using var bed = new RelayTestBed();
+        var (host, guest) = Meet(bed, "KICKIT");
+        Assert.True(host.Transport.DisconnectClient(1));
+        bed.RunUntil(() => guest.Saw("disconnected 1") && host.Saw("disconnected 1"), "both hear the guest is gone");
+        Assert.True(host.Transport.IsRunning);
+    }
+
+    [Fact]
+    public void An_idle_room_expires_and_both_members_are_told()
+    {
+        using var bed = new RelayTestBed(new RelayOptions { IdleTimeout = TimeSpan.FromSeconds(1), SweepPeriod = TimeSpan.FromMilliseconds(50) });
+        var (host, guest) = Meet(bed, "SLEEPY");
+        bed.RunUntil(() => !host.Transport.IsRunning && !guest.Transport.IsRunning, "the room expires");
+        Assert.Equal((RelayRefusal.RoomExpired, RelayRefusal.RoomExpired), (host.Transport.LastRefusal, guest.Transport.LastRefusal));
+        Assert.Equal("disconnected 0", host.Events[^1]);
+        Assert.Equal("disconnected 1", guest.Events[^1]);
+    }
+
+    [Fact]
+    public void A_join_with_no_relay_listening_ends_in_the_clients_own_disconnect()
+    {
+        using var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var bed = new RelayTestBed();
+        var guest = bed.Join("ABCDEF", port: ((IPEndPoint)silent.Client.LocalEndPoint!).Port);
+        guest.Transport.HandshakeTimeoutSeconds = 1;
+        bed.RunUntil(() => !guest.Transport.IsRunning, "the attempt gives up");
+        Assert.Equal([$"disconnected {RelayTransport.UnassignedClientId}"], guest.Events);
+    }
+
+    [Fact]
+    public void A_host_of_an_embedded_region_runs_the_relay_itself_and_stops_it_on_shutdown()
+    {
+        var port = FreeUdpPort();
+        var directory = new RelayDirectory(new RelaySettings { regions = [new RelayRegion { name = "LOCAL", port = port, embedded = true }] });
+        using var hostTransport = new RelayTransport(directory) { RoomName = "LOCALE" };
+        using var guestTransport = new RelayTransport(directory) { RoomName = "LOCALE" };
+        var host = new PeerRecord(hostTransport);
+        var guest = new PeerRecord(guestTransport);
+        void Frame()
+        {
+            foreach (var t in new[] { hostTransport, guestTransport })
+            {
+                t.BeginFrame();
+                t.EndFrame();
+            }
+        }
+
+        Assert.True(hostTransport.StartHost());
+        Poll(Frame, () => host.IsConnected, "the embedded relay opens the room");
+        Assert.True(guestTransport.StartClient());
+        Poll(Frame, () => guest.IsConnected, "the guest joins through the embedded relay");
+
+        hostTransport.Shutdown();
+        Poll(Frame, () => !guestTransport.IsRunning, "the guest hears the host left");
+        using var rebound = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+    }
+
+    private static (PeerRecord Host, PeerRecord Guest) Meet(RelayTestBed bed, string room)
+    {
+        var host = bed.Host(room);
+        bed.RunUntil(() => host.IsConnected, "the room is open");
+        var guest = bed.Join(room);
+        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
+        return (host, guest);
+    }
+
+    private static void Poll(Action frame, Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < RelayTestBed.Deadline, $"Timed out waiting for: {what}");
+            frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}
