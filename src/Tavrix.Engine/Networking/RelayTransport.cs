@@ -80,6 +80,9 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
     /// <summary>Why the relay refused or closed this peer's last connection (None for a network loss or our own stop).</summary>
     public RelayRefusal LastRefusal { get; private set; }
 
+    /// <summary>This game's own UDP port while it runs (0 otherwise).</summary>
+    internal int LocalPort => manager?.LocalPort ?? 0;
+
     /// <summary>The round trip to the relay in milliseconds, as the library measures it.</summary>
     public int RelayRoundTripMs => relay?.RoundTripTime ?? 0;
 
