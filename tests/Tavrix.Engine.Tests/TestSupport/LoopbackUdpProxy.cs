@@ -36,6 +36,8 @@ public sealed class LoopbackUdpProxy : IDisposable
 
     public int Dropped { get; private set; }
 
+    public int Forwarded { get; private set; }
+
     public void Dispose()
     {
         stop.Cancel();
@@ -80,6 +82,7 @@ public sealed class LoopbackUdpProxy : IDisposable
                 var to = fromPeer ? target : peer;
                 if (to is not null)
                 {
+                    Forwarded++;
                     due.Enqueue((fromPeer ? back : front, data, to), Environment.TickCount64 + (long)oneWayDelay.TotalMilliseconds);
                 }
 
