@@ -34,11 +34,15 @@ public static class RelayBenchmarks
     public static int RoundTrip(string[] args)
     {
         var rounds = Option(args, "--rounds", 4000);
-        using var relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = Region }, _ => { });
+        using var relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = Region, MaxFramesPerSecond = int.MaxValue }, _ => { });
         relay.Start();
         using var host = Transport(relay.Port, "ROUNDS");
         using var guest = Transport(relay.Port, "ROUNDS");
-        host.FrameReceived += (sender, data, channel, delivery) => host.Send(sender, data, channel, delivery);
+        host.FrameReceived += (sender, data, channel, delivery) =>
+        {
+            host.Send(sender, data, channel, delivery);
+            host.EndFrame();
+        };
         var replies = 0;
         guest.FrameReceived += (_, _, _, _) => replies++;
         host.StartHost();
@@ -167,10 +171,11 @@ public static class RelayBenchmarks
                 throw new TimeoutException("The relay did not answer within 30 s.");
             }
 
+            // Polls only: each side flushes once after its own send, as a frame would, since flushing in a tight
+            // loop stalls the library's clock.
             foreach (var transport in transports)
             {
                 transport.BeginFrame();
-                transport.EndFrame();
             }
         }
     }
@@ -202,7 +207,10 @@ public static class RelayBenchmarks
             var serverEvents = new EventBasedNetListener();
             serverEvents.ConnectionRequestEvent += request => request.Accept();
             serverEvents.NetworkReceiveEvent += (peer, reader, channel, delivery) =>
+            {
                 peer.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channel, delivery);
+                server!.TriggerUpdate();
+            };
             var clientEvents = new EventBasedNetListener();
             clientEvents.NetworkReceiveEvent += (_, _, _, _) => replies++;
             server = new NetManager(serverEvents) { AutoRecycle = true, IPv6Enabled = false, ChannelsCount = RelayFrame.ChannelCount };
@@ -236,13 +244,11 @@ public static class RelayBenchmarks
             {
                 if (deadline.Elapsed > TimeSpan.FromSeconds(30))
                 {
-                    throw new TimeoutException("The direct connection did not answer within 30 s.");
+                    throw new TimeoutException($"The direct connection did not answer within 30 s ({toServer.ConnectionState}, {replies} replies).");
                 }
 
                 server.PollEvents();
-                server.TriggerUpdate();
                 client.PollEvents();
-                client.TriggerUpdate();
             }
         }
     }

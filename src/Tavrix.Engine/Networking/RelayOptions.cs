@@ -31,7 +31,10 @@ public sealed record RelayOptions
 
     public TimeSpan RequestWindow { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Frames one member may send per second; more are dropped, so a member cannot flood the other.</summary>
+    /// <summary>
+    /// Frames one member may send per second (a game sends a few hundred at most), so a member cannot flood the
+    /// other: unreliable ones beyond it are dropped, a reliable one beyond it closes the sender's connection.
+    /// </summary>
     public int MaxFramesPerSecond { get; init; } = 2000;
 
     public int MaxRooms { get; init; } = 10_000;

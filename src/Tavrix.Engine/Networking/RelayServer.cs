@@ -24,6 +24,7 @@ public sealed class RelayServer : IDisposable
     private readonly NetManager manager;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private Timer? sweeper;
+    private long lastFlushTicks;
     private int unloggedRateLimited;
 
     /// <param name="log">Receives one line per room event; called from the relay's threads.</param>
@@ -44,8 +45,16 @@ public sealed class RelayServer : IDisposable
             ChannelsCount = RelayFrame.ChannelCount,
             DisconnectTimeout = (int)options.DisconnectTimeout.TotalMilliseconds,
             MaxFragmentsCount = RelayFrame.MaxFragments,
+            UpdateTime = FlushIntervalMs,
         };
     }
+
+    /// <summary>
+    /// The library's clock runs slow when it is updated far more often than once a millisecond (resends and
+    /// time-outs then stall for seconds), so frames are flushed at most this often; its own tick, this short,
+    /// sends what a skipped flush left.
+    /// </summary>
+    private const int FlushIntervalMs = 1;
 
     /// <summary>The port it listens on (the one the system chose when asked for 0).</summary>
     public int Port => manager.LocalPort;
@@ -216,7 +225,7 @@ public sealed class RelayServer : IDisposable
         peer.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
         RelayFrame.WriteNotice(notice, RelayNotice.GuestJoined, clientId);
         host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
-        manager.TriggerUpdate();
+        Flush();
         log($"Room {options.Region}_{request.RoomName} joined by {label} as client {clientId}");
     }
 
@@ -235,8 +244,21 @@ public sealed class RelayServer : IDisposable
             return;
         }
 
-        if (frame.IsEmpty || !WithinBudget(member))
+        if (frame.IsEmpty)
         {
+            return;
+        }
+
+        if (!WithinBudget(member))
+        {
+            // An unreliable frame may be lost anyway; dropping a reliable one would break the channel's promise
+            // to the receiver, so a member flooding reliable frames is sent away instead.
+            if (delivery is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered or DeliveryMethod.ReliableSequenced)
+            {
+                manager.DisconnectPeer(peer, RefusalData[(byte)RelayRefusal.RateLimited]);
+                log($"Room {options.Region}_{member.Room.Name}: {member.Label} sent more than {options.MaxFramesPerSecond} frames in a second: {RelayRefusal.RateLimited.Describe()}");
+            }
+
             return;
         }
 
@@ -269,7 +291,17 @@ public sealed class RelayServer : IDisposable
         // The receiver learns who sent it: the tag byte now names the sender. The library copies the bytes on send.
         frame[0] = member.Tag;
         target.Send(frame, channel, delivery);
-        manager.TriggerUpdate();
+        Flush();
+    }
+
+    private void Flush()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var last = Interlocked.Read(ref lastFlushTicks);
+        if (now - last >= Stopwatch.Frequency * FlushIntervalMs / 1000 && Interlocked.CompareExchange(ref lastFlushTicks, now, last) == last)
+        {
+            manager.TriggerUpdate();
+        }
     }
 
     private bool WithinBudget(RelayMember member)
@@ -354,7 +386,7 @@ public sealed class RelayServer : IDisposable
             Span<byte> notice = stackalloc byte[RelayFrame.NoticeLength];
             RelayFrame.WriteNotice(notice, RelayNotice.GuestLeft, guestId);
             host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
-            manager.TriggerUpdate();
+            Flush();
             log($"Room {options.Region}_{room.Name}: client {guestId} left ({info.Reason})");
         }
     }

@@ -204,7 +204,11 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
         }
     }
 
-    /// <summary>Sends the frame's frames now rather than at the library's next tick (which adds 15-30 ms to a round trip).</summary>
+    /// <summary>
+    /// Sends the frame's frames now rather than at the library's next tick (which adds 15-30 ms to a round trip).
+    /// Once a frame, not once a send: updated far more often than once a millisecond, the library's clock runs
+    /// slow and its resends stall.
+    /// </summary>
     public void EndFrame() => manager?.TriggerUpdate();
 
     private bool Start(RelayRequestKind kind)

@@ -71,6 +71,36 @@ public sealed class RelayRefusalTests
     }
 
     [Theory]
+    [InlineData(DeliveryMethod.Unreliable, true)]
+    [InlineData(DeliveryMethod.ReliableOrdered, false)]
+    public void A_member_flooding_frames_has_them_dropped_or_is_sent_away(DeliveryMethod delivery, bool stays)
+    {
+        using var bed = new RelayTestBed(new RelayOptions { MaxFramesPerSecond = 10 });
+        var host = bed.Host("FLOODS");
+        bed.RunUntil(() => host.IsConnected, "the room is open");
+        var guest = bed.Join("FLOODS");
+        bed.RunUntil(() => guest.IsConnected, "the guest is in");
+        for (var i = 0; i < 200; i++)
+        {
+            guest.Transport.Send(0, [1], 1, delivery);
+        }
+
+        guest.Transport.EndFrame();
+        if (stays)
+        {
+            bed.RunUntil(() => host.Frames.Count > 0, "some frames arrive");
+            Assert.True(host.Transport.Send(1, [2], 0, DeliveryMethod.ReliableOrdered));
+            bed.RunUntil(() => guest.Frames.Any(f => f.Data is [2]), "the guest is still in the room");
+            Assert.InRange(host.Frames.Count(f => f.Data is [1]), 1, 199);
+        }
+        else
+        {
+            bed.RunUntil(() => !guest.Transport.IsRunning, "the flooding guest is sent away");
+            Assert.Equal(RelayRefusal.RateLimited, guest.Transport.LastRefusal);
+        }
+    }
+
+    [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 2, 0xFF, 0xFE, 1, (byte)'A' })] // a region that is not ASCII (nor UTF-8)
     [InlineData(new byte[] { 9, 1, 2, (byte)'E', (byte)'U', 1, (byte)'A' })] // another protocol version

@@ -14,6 +14,9 @@ public sealed class RelayTestBed : IDisposable
 
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
+    /// <summary>Between two polls; a flush far more often than once a millisecond slows the library's clock (see <see cref="RelayTransport.EndFrame"/>).</summary>
+    private const int FrameGap = 2;
+
     private readonly List<RelayTransport> transports = [];
 
     public RelayTestBed(RelayOptions? options = null)
@@ -79,7 +82,7 @@ public sealed class RelayTestBed : IDisposable
         {
             Assert.True(watch.Elapsed < (deadline ?? Deadline), $"Timed out waiting for: {what}");
             RunFrame();
-            Thread.Sleep(1);
+            Thread.Sleep(FrameGap);
         }
     }
 
