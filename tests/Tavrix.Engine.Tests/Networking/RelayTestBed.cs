@@ -46,6 +46,13 @@ public sealed class RelayTestBed : IDisposable
         }
     }
 
+    /// <summary>A UDP port on 127.0.0.1 that was free a moment ago.</summary>
+    public static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
     public static RelayDirectory DirectoryFor(int port, string region = Region) =>
         new(new RelaySettings { defaultRegion = region, regions = [new RelayRegion { name = region, host = "127.0.0.1", port = port, embedded = false }] });
 

@@ -126,7 +126,7 @@ public sealed class RelayTunnelTests
     [Fact]
     public void A_host_of_an_embedded_region_runs_the_relay_itself_and_stops_it_on_shutdown()
     {
-        var port = FreeUdpPort();
+        var port = RelayTestBed.FreeUdpPort();
         var directory = new RelayDirectory(new RelaySettings { regions = [new RelayRegion { name = "LOCAL", port = port, embedded = true }] });
         using var hostTransport = new RelayTransport(directory) { RoomName = "LOCALE" };
         using var guestTransport = new RelayTransport(directory) { RoomName = "LOCALE" };
@@ -169,11 +169,5 @@ public sealed class RelayTunnelTests
             frame();
             Thread.Sleep(1);
         }
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }
