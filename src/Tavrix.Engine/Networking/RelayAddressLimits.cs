@@ -39,12 +39,21 @@ internal sealed class RelayAddressLimits(RelayOptions options)
         return true;
     }
 
-    public void CountFailedJoin(IPAddress address, long nowTicks)
+    /// <summary>
+    /// Counts a join that named no open room. The library repeats a request whose refusal it has not heard yet, so
+    /// the same request from the same socket again counts once: a slow network must not lock an honest player out.
+    /// </summary>
+    public void CountFailedJoin(IPEndPoint from, string roomName, long nowTicks)
     {
-        if (records.TryGetValue(address, out var record))
+        if (!records.TryGetValue(from.Address, out var record)
+            || (from.Equals(record.LastFailedFrom) && roomName == record.LastFailedRoom))
         {
-            record.FailedJoins.Add(nowTicks);
+            return;
         }
+
+        record.LastFailedFrom = from;
+        record.LastFailedRoom = roomName;
+        record.FailedJoins.Add(nowTicks);
     }
 
     /// <summary>Forgets addresses whose windows have both passed.</summary>
@@ -70,6 +79,10 @@ internal sealed class RelayAddressLimits(RelayOptions options)
         public TimeRing FailedJoins { get; } = new(failedJoins);
 
         public long LastSeen { get; set; }
+
+        public IPEndPoint? LastFailedFrom { get; set; }
+
+        public string? LastFailedRoom { get; set; }
     }
 
     /// <summary>The last N moments something happened; enough to tell whether N happened within a window.</summary>

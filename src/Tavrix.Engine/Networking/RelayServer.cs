@@ -103,13 +103,12 @@ public sealed class RelayServer : IDisposable
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
-        var address = request.RemoteEndPoint.Address;
         var data = request.Data.GetRemainingBytesSpan();
         RelayRefusal refusal;
         RelayRequest parsed = default;
         lock (gate)
         {
-            refusal = Judge(address, data, out parsed);
+            refusal = Judge(request.RemoteEndPoint, data, out parsed);
         }
 
         if (refusal != RelayRefusal.None)
@@ -144,11 +143,11 @@ public sealed class RelayServer : IDisposable
 
     // Called under the lock. A request that passes holds no slot yet; the caller admits it right after, and all
     // requests come from the one receive thread, so no second request can slip in between.
-    private RelayRefusal Judge(IPAddress address, ReadOnlySpan<byte> data, out RelayRequest request)
+    private RelayRefusal Judge(IPEndPoint from, ReadOnlySpan<byte> data, out RelayRequest request)
     {
         request = default;
         var now = Now;
-        if (!limits.AdmitRequest(address, now))
+        if (!limits.AdmitRequest(from.Address, now))
         {
             return RelayRefusal.RateLimited;
         }
@@ -171,7 +170,7 @@ public sealed class RelayServer : IDisposable
 
         if (!exists || room!.Guest is not null)
         {
-            limits.CountFailedJoin(address, now);
+            limits.CountFailedJoin(from, request.RoomName, now);
             return exists ? RelayRefusal.RoomFull : RelayRefusal.RoomNotFound;
         }
 

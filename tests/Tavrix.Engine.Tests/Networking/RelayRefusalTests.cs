@@ -30,11 +30,7 @@ public sealed class RelayRefusalTests
     public void A_room_holds_two_and_a_name_is_held_once()
     {
         using var bed = new RelayTestBed();
-        var host = bed.Host("ABCDEF");
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join("ABCDEF");
-        bed.RunUntil(() => guest.IsConnected, "the guest is in");
-
+        var (host, guest) = bed.Meet("ABCDEF");
         var third = bed.Join("ABCDEF");
         var twin = bed.Host("ABCDEF");
         bed.RunUntil(() => !third.Transport.IsRunning && !twin.Transport.IsRunning, "both are refused");
@@ -48,7 +44,6 @@ public sealed class RelayRefusalTests
         using var bed = new RelayTestBed(new RelayOptions { MaxFailedJoins = 3 });
         var host = bed.Host("SECRET");
         bed.RunUntil(() => host.IsConnected, "the room is open");
-        // A request the library sent twice (its retry crossed the refusal) counts twice, so fewer than three may pass.
         var answers = new List<RelayRefusal>();
         for (var guess = 0; guess < 6; guess++)
         {
@@ -57,9 +52,7 @@ public sealed class RelayRefusalTests
             answers.Add(guesser.Transport.LastRefusal);
         }
 
-        var notFound = answers.TakeWhile(a => a == RelayRefusal.RoomNotFound).Count();
-        Assert.InRange(notFound, 1, 3);
-        Assert.All(answers.Skip(notFound), a => Assert.Equal(RelayRefusal.RateLimited, a));
+        Assert.Equal([.. Enumerable.Repeat(RelayRefusal.RoomNotFound, 3), .. Enumerable.Repeat(RelayRefusal.RateLimited, 3)], answers);
 
         var right = bed.Join("SECRET");
         bed.RunUntil(() => !right.Transport.IsRunning, "the right key from the same address is refused too");
@@ -83,10 +76,7 @@ public sealed class RelayRefusalTests
     public void A_member_flooding_frames_has_them_dropped_or_is_sent_away(DeliveryMethod delivery, bool stays)
     {
         using var bed = new RelayTestBed(new RelayOptions { MaxFramesPerSecond = 10 });
-        var host = bed.Host("FLOODS");
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join("FLOODS");
-        bed.RunUntil(() => guest.IsConnected, "the guest is in");
+        var (host, guest) = bed.Meet("FLOODS");
         for (var i = 0; i < 200; i++)
         {
             guest.Transport.Send(0, [1], 1, delivery);
@@ -132,10 +122,7 @@ public sealed class RelayRefusalTests
     public void The_game_does_not_send_a_frame_over_the_cap()
     {
         using var bed = new RelayTestBed();
-        var host = bed.Host("ABCDEF");
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join("ABCDEF");
-        bed.RunUntil(() => guest.IsConnected, "the guest is in");
+        var (_, guest) = bed.Meet("ABCDEF");
         Assert.False(guest.Transport.Send(0, new byte[RelayFrame.MaxFrameBytes], 0, DeliveryMethod.ReliableOrdered));
         Assert.True(guest.Transport.IsRunning);
     }
@@ -144,10 +131,7 @@ public sealed class RelayRefusalTests
     public void Twenty_thousand_garbage_datagrams_at_the_relay_and_a_host_leave_both_running()
     {
         using var bed = new RelayTestBed();
-        var host = bed.Host("STEADY");
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join("STEADY");
-        bed.RunUntil(() => guest.IsConnected, "the guest is in");
+        var (host, guest) = bed.Meet("STEADY");
 
         var random = new Random(14);
         using var attacker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));

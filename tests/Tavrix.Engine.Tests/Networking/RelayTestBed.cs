@@ -81,6 +81,16 @@ public sealed class RelayTestBed : IDisposable
         return record;
     }
 
+    /// <summary>Opens <paramref name="room"/> and lets a guest in.</summary>
+    public (PeerRecord Host, PeerRecord Guest) Meet(string room)
+    {
+        var host = Host(room);
+        RunUntil(() => host.IsConnected, "the room is open");
+        var guest = Join(room);
+        RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
+        return (host, guest);
+    }
+
     /// <summary>Runs frames (poll, then flush) of every transport until <paramref name="done"/> holds; fails at the deadline.</summary>
     public void RunUntil(Func<bool> done, string what, TimeSpan? deadline = null)
     {

@@ -12,10 +12,7 @@ public sealed class RelayTunnelTests
     public void Host_and_guest_meet_and_frames_keep_sender_channel_and_delivery()
     {
         using var bed = new RelayTestBed();
-        var host = bed.Host("ABCDEF");
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join("ABCDEF");
-        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
+        var (host, guest) = bed.Meet("ABCDEF");
 
         Assert.Equal(["server started", "connected 0", "connected 1"], host.Events);
         Assert.Equal(["connected 1"], guest.Events);
@@ -47,7 +44,7 @@ public sealed class RelayTunnelTests
     public void Frames_are_raised_only_by_the_frame_poll()
     {
         using var bed = new RelayTestBed();
-        var (host, guest) = Meet(bed, "QWERTY");
+        var (host, guest) = bed.Meet("QWERTY");
         guest.Transport.Send(0, [7], 0, DeliveryMethod.ReliableOrdered);
         guest.Transport.EndFrame();
         // Time for the frame to reach the host's socket; without a poll nothing may be raised.
@@ -60,7 +57,7 @@ public sealed class RelayTunnelTests
     public void A_host_leaving_closes_the_room_and_the_guest_is_told()
     {
         using var bed = new RelayTestBed();
-        var (host, guest) = Meet(bed, "HOSTGO");
+        var (host, guest) = bed.Meet("HOSTGO");
         host.Transport.Shutdown();
 
         Assert.Equal(["disconnected 1", "disconnected 0"], host.Events.Skip(3));
@@ -79,7 +76,7 @@ public sealed class RelayTunnelTests
     public void A_guest_leaving_is_told_to_the_host_and_the_next_guest_gets_a_new_id()
     {
         using var bed = new RelayTestBed();
-        var (host, guest) = Meet(bed, "GUESTS");
+        var (host, guest) = bed.Meet("GUESTS");
         guest.Transport.Shutdown();
         Assert.Equal("disconnected 1", guest.Events[^1]);
         bed.RunUntil(() => host.Saw("disconnected 1"), "the host hears the guest left");
@@ -95,7 +92,7 @@ public sealed class RelayTunnelTests
     public void The_host_can_send_its_guest_away()
     {
         using var bed = new RelayTestBed();
-        var (host, guest) = Meet(bed, "KICKIT");
+        var (host, guest) = bed.Meet("KICKIT");
         Assert.True(host.Transport.DisconnectClient(1));
         bed.RunUntil(() => guest.Saw("disconnected 1") && host.Saw("disconnected 1"), "both hear the guest is gone");
         Assert.True(host.Transport.IsRunning);
@@ -105,7 +102,7 @@ public sealed class RelayTunnelTests
     public void An_idle_room_expires_and_both_members_are_told()
     {
         using var bed = new RelayTestBed(new RelayOptions { IdleTimeout = TimeSpan.FromSeconds(1), SweepPeriod = TimeSpan.FromMilliseconds(50) });
-        var (host, guest) = Meet(bed, "SLEEPY");
+        var (host, guest) = bed.Meet("SLEEPY");
         bed.RunUntil(() => !host.Transport.IsRunning && !guest.Transport.IsRunning, "the room expires");
         Assert.Equal((RelayRefusal.RoomExpired, RelayRefusal.RoomExpired), (host.Transport.LastRefusal, guest.Transport.LastRefusal));
         Assert.Equal("disconnected 0", host.Events[^1]);
@@ -149,15 +146,6 @@ public sealed class RelayTunnelTests
         hostTransport.Shutdown();
         Poll(Frame, () => !guestTransport.IsRunning, "the guest hears the host left");
         using var rebound = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
-    }
-
-    private static (PeerRecord Host, PeerRecord Guest) Meet(RelayTestBed bed, string room)
-    {
-        var host = bed.Host(room);
-        bed.RunUntil(() => host.IsConnected, "the room is open");
-        var guest = bed.Join(room);
-        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
-        return (host, guest);
     }
 
     private static void Poll(Action frame, Func<bool> done, string what)
