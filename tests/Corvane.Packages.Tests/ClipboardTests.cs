@@ -4,7 +4,12 @@ using Tavrix.Engine.Input;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 
-namespace Corvane.Clipboard.Tests;
+namespace Corvane.Packages.Tests;
+
+// Inside a Corvane namespace the bare name finds the namespace Corvane.Clipboard first.
+using AndroidClipboard = Corvane.Clipboard.AndroidClipboard;
+using Clipboard = Corvane.Clipboard.Clipboard;
+using DesktopClipboard = Corvane.Clipboard.DesktopClipboard;
 
 public sealed class ClipboardTests : IDisposable
 {
