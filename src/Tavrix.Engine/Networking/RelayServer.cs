@@ -131,6 +131,8 @@ public sealed class RelayServer : IDisposable
             return;
         }
 
+        RelayLinkTuning.Apply(peer);
+
         if (parsed.Kind == RelayRequestKind.Create)
         {
             AdmitHost(peer, parsed);

@@ -25,11 +25,6 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
     /// <summary>Seconds a joining client waits for the relay's welcome before it gives up (timed here, not by the library).</summary>
     public const int DefaultHandshakeTimeout = 10;
 
-    // Resend a lost reliable packet after a fixed delay plus a share of the round trip, so one loss costs
-    // about one round trip rather than the library's longer default back-off.
-    private const float ResendFixedDelayMs = 15f;
-    private const float ResendRttMultiplier = 1.25f;
-
     private readonly EventBasedNetListener listener = new();
     private readonly ConcurrentQueue<string> relayLog = new();
     private readonly Stopwatch handshakeClock = new();
@@ -300,8 +295,7 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
 
     private void OnRelayConnected(NetPeer peer)
     {
-        peer.ResendFixedDelay = ResendFixedDelayMs;
-        peer.ResendRttMultiplier = ResendRttMultiplier;
+        RelayLinkTuning.Apply(peer);
         if (!IsServer)
         {
             return;
