@@ -30,6 +30,9 @@ public static class RelayFrame
     /// <summary>The host's own client id; guests get 1, 2, … in the order they joined the room, never reused in it.</summary>
     public const ulong HostClientId = 0;
 
+    public static bool IsReliable(LiteNetLib.DeliveryMethod delivery) =>
+        delivery is LiteNetLib.DeliveryMethod.ReliableOrdered or LiteNetLib.DeliveryMethod.ReliableUnordered or LiteNetLib.DeliveryMethod.ReliableSequenced;
+
     public static void WriteNotice(Span<byte> frame, RelayNotice notice, ulong clientId)
     {
         frame[0] = RelayTag;

@@ -143,8 +143,8 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    // Called under the lock. A request that passes holds no slot yet; the caller admits it right after, and all
-    // requests come from the one receive thread, so no second request can slip in between.
+    // Called under the lock. A request that passes holds no slot yet; the caller admits it right after and checks
+    // again then, as the room may have changed in between (a host leaving on another thread).
     private RelayRefusal Judge(IPEndPoint from, ReadOnlySpan<byte> data, out RelayRequest request)
     {
         request = default;
@@ -183,10 +183,20 @@ public sealed class RelayServer : IDisposable
     {
         var room = new RelayRoom(request.RoomName, peer, Now);
         var label = peer.ToString();
+        bool taken;
         lock (gate)
         {
-            rooms[room.Name] = room;
-            peer.Tag = new RelayMember(room, RelayFrame.HostTag, label);
+            taken = !rooms.TryAdd(room.Name, room);
+            if (!taken)
+            {
+                peer.Tag = new RelayMember(room, RelayFrame.HostTag, label);
+            }
+        }
+
+        if (taken)
+        {
+            manager.DisconnectPeer(peer, RefusalData[(byte)RelayRefusal.NameTaken]);
+            return;
         }
 
         log($"Room {options.Region}_{room.Name} created by {label}");
@@ -254,7 +264,7 @@ public sealed class RelayServer : IDisposable
         {
             // An unreliable frame may be lost anyway; dropping a reliable one would break the channel's promise
             // to the receiver, so a member flooding reliable frames is sent away instead.
-            if (delivery is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered or DeliveryMethod.ReliableSequenced)
+            if (RelayFrame.IsReliable(delivery))
             {
                 manager.DisconnectPeer(peer, RefusalData[(byte)RelayRefusal.RateLimited]);
                 log($"Room {options.Region}_{member.Room.Name}: {member.Label} sent more than {options.MaxFramesPerSecond} frames in a second: {RelayRefusal.RateLimited.Describe()}");
@@ -284,7 +294,8 @@ public sealed class RelayServer : IDisposable
             }
         }
 
-        if (target is null)
+        // An unreliable frame that fitted one packet from the sender may not fit one to the receiver: it is lost.
+        if (target is null || (!RelayFrame.IsReliable(delivery) && frame.Length > target.GetMaxSinglePacketSize(delivery)))
         {
             return;
         }

@@ -110,9 +110,11 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
             return false;
         }
 
-        if (data.Length + 1 > RelayFrame.MaxFrameBytes)
+        // Only reliable frames are split into packets; an unreliable one must fit in one (the library throws otherwise).
+        var most = RelayFrame.IsReliable(delivery) ? RelayFrame.MaxFrameBytes : Math.Min(RelayFrame.MaxFrameBytes, relay.GetMaxSinglePacketSize(delivery));
+        if (data.Length + 1 > most)
         {
-            Log.Warning($"A frame of {data.Length} bytes was not sent to client {clientId}: the relay forwards at most {RelayFrame.MaxFrameBytes - 1}.");
+            Log.Warning($"A {delivery} frame of {data.Length} bytes was not sent to client {clientId}: at most {most - 1} bytes go in one.");
             return false;
         }
 

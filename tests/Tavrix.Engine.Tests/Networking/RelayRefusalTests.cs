@@ -124,6 +124,8 @@ public sealed class RelayRefusalTests
         using var bed = new RelayTestBed();
         var (_, guest) = bed.Meet("ABCDEF");
         Assert.False(guest.Transport.Send(0, new byte[RelayFrame.MaxFrameBytes], 0, DeliveryMethod.ReliableOrdered));
+        Assert.False(guest.Transport.Send(0, new byte[2000], 1, DeliveryMethod.Unreliable));
+        Assert.True(guest.Transport.Send(0, new byte[1000], 1, DeliveryMethod.Unreliable));
         Assert.True(guest.Transport.IsRunning);
     }
 
