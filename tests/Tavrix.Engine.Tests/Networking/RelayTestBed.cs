@@ -27,6 +27,9 @@ public sealed class RelayTestBed : IDisposable
 
     public RelayServer Relay { get; }
 
+    /// <summary>Runs with every frame of the bed: a game's own frame loop, when a test drives one.</summary>
+    public event Action? EachFrame;
+
     private void AddLog(string line)
     {
         lock (RelayLog)
@@ -105,6 +108,7 @@ public sealed class RelayTestBed : IDisposable
 
     public void RunFrame()
     {
+        EachFrame?.Invoke();
         foreach (var transport in transports)
         {
             transport.BeginFrame();

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Tavrix.Engine.Core;
 using Tavrix.Engine.Networking;
 
 namespace Tavrix.Engine.Tests.Networking;
@@ -51,6 +52,43 @@ public sealed class RelayTunnelTests
         Thread.Sleep(300);
         Assert.Empty(host.Frames);
         bed.RunUntil(() => host.Frames.Count == 1, "the frame, once the host polls");
+    }
+
+    [Fact]
+    public void In_a_running_game_notices_come_from_the_frame_loop_and_the_game_answers_in_it()
+    {
+        using var bed = new RelayTestBed();
+        var runtime = new Runtime();
+        runtime.Scenes.Register("Empty", () => { });
+        runtime.LoadSceneNow("Empty");
+        using var transport = new RelayTransport(RelayTestBed.DirectoryFor(bed.Relay.Port)) { RoomName = "FRAMES" };
+        runtime.AddSystem(transport);
+        var host = new PeerRecord(transport);
+        var inFrame = false;
+        var raisedOutsideFrames = 0;
+        transport.ClientConnected += _ => raisedOutsideFrames += inFrame ? 0 : 1;
+        transport.FrameReceived += (sender, data, channel, delivery) =>
+        {
+            raisedOutsideFrames += inFrame ? 0 : 1;
+            transport.Send(sender, data, channel, delivery);
+        };
+        var frame = 0;
+        bed.EachFrame += () =>
+        {
+            inFrame = true;
+            runtime.RunFrame(1f / 60f, ++frame / 60.0);
+            inFrame = false;
+        };
+
+        Assert.True(transport.StartHost());
+        bed.RunUntil(() => host.IsConnected, "the room opens");
+        var guest = bed.Join("FRAMES");
+        bed.RunUntil(() => guest.IsConnected && transport.GuestClientId is not null, "the guest joins");
+        Assert.True(guest.Transport.Send(0, [5, 6], 0, DeliveryMethod.ReliableOrdered));
+        bed.RunUntil(() => guest.Frames.Count == 1, "the game's echo");
+
+        Assert.Equal([5, 6], guest.Frames[0].Data);
+        Assert.Equal(0, raisedOutsideFrames);
     }
 
     [Fact]
