@@ -12,9 +12,34 @@ internal static class RelayLinkTuning
     public const float ResendFixedDelayMs = 15f;
     public const float ResendRttMultiplier = 1.25f;
 
+    /// <summary>How often a channel with reliable packets still unacknowledged is nudged (see <see cref="NudgeWaitingChannels"/>).</summary>
+    public static readonly TimeSpan NudgeInterval = TimeSpan.FromMilliseconds(100);
+
+    private static readonly DeliveryMethod[] Queued = [DeliveryMethod.ReliableOrdered, DeliveryMethod.ReliableUnordered];
+
     public static void Apply(NetPeer peer)
     {
         peer.ResendFixedDelay = ResendFixedDelayMs;
         peer.ResendRttMultiplier = ResendRttMultiplier;
+    }
+
+    /// <summary>
+    /// Sends an empty reliable packet on every channel that still waits for an acknowledgement. The library does not
+    /// always resend a lost reliable packet until something more is sent on its channel (a message answered
+    /// before the next one is sent then waits for ever); the empty packet is that something, and both ends of
+    /// the tunnel drop empty frames.
+    /// </summary>
+    public static void NudgeWaitingChannels(NetPeer peer)
+    {
+        for (byte channel = 0; channel < RelayFrame.ChannelCount; channel++)
+        {
+            foreach (var delivery in Queued)
+            {
+                if (peer.GetPacketsCountInReliableQueue(channel, delivery == DeliveryMethod.ReliableOrdered) > 0)
+                {
+                    peer.Send(ReadOnlySpan<byte>.Empty, channel, delivery);
+                }
+            }
+        }
     }
 }

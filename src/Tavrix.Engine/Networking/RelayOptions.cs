@@ -42,8 +42,8 @@ public sealed record RelayOptions
     /// <summary>Addresses whose requests are remembered for the limits; beyond this, new addresses are refused until old ones age out.</summary>
     public int MaxTrackedAddresses { get; init; } = 65_536;
 
-    /// <summary>How often idle rooms and aged address records are swept.</summary>
-    public TimeSpan SweepPeriod { get; init; } = TimeSpan.FromMilliseconds(250);
+    /// <summary>How often idle rooms and aged address records are swept, and waiting reliable channels nudged.</summary>
+    public TimeSpan SweepPeriod { get; init; } = TimeSpan.FromMilliseconds(100);
 
     /// <summary>A member that sends nothing (not even the library's pings) for this long has gone.</summary>
     public TimeSpan DisconnectTimeout { get; init; } = TimeSpan.FromSeconds(5);

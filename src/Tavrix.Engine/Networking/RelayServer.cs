@@ -23,6 +23,8 @@ public sealed class RelayServer : IDisposable
     private readonly RelayAddressLimits limits;
     private readonly NetManager manager;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<NetPeer> connectedPeers = [];
+    private readonly object sweepGate = new();
     private Timer? sweeper;
     private long lastFlushTicks;
     private int unloggedRateLimited;
@@ -440,13 +442,39 @@ public sealed class RelayServer : IDisposable
 
     private void Sweep()
     {
-        var rateLimited = Interlocked.Exchange(ref unloggedRateLimited, 0);
-        if (rateLimited > 0)
+        // The timer does not wait for a slow sweep before starting the next one; that one is skipped.
+        if (!Monitor.TryEnter(sweepGate))
         {
-            log($"Refused {rateLimited} requests: {RelayRefusal.RateLimited.Describe()}");
+            return;
         }
 
-        CloseIdleRooms();
+        try
+        {
+            NudgeWaitingChannels();
+            var rateLimited = Interlocked.Exchange(ref unloggedRateLimited, 0);
+            if (rateLimited > 0)
+            {
+                log($"Refused {rateLimited} requests: {RelayRefusal.RateLimited.Describe()}");
+            }
+
+            CloseIdleRooms();
+        }
+        finally
+        {
+            Monitor.Exit(sweepGate);
+        }
+    }
+
+    private void NudgeWaitingChannels()
+    {
+        manager.GetConnectedPeers(connectedPeers);
+        foreach (var peer in connectedPeers)
+        {
+            RelayLinkTuning.NudgeWaitingChannels(peer);
+        }
+
+        connectedPeers.Clear();
+        Flush();
     }
 
     private static string Describe(RelayRequest request) =>

@@ -28,6 +28,7 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
     private readonly EventBasedNetListener listener = new();
     private readonly ConcurrentQueue<string> relayLog = new();
     private readonly Stopwatch handshakeClock = new();
+    private readonly Stopwatch nudgeClock = Stopwatch.StartNew();
     private readonly byte[] sendBuffer = new byte[RelayFrame.MaxFrameBytes];
     private NetManager? manager;
     private NetPeer? relay;
@@ -206,7 +207,21 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
     /// Once a frame, not once a send: updated far more often than once a millisecond, the library's clock runs
     /// slow and its resends stall.
     /// </summary>
-    public void EndFrame() => manager?.TriggerUpdate();
+    public void EndFrame()
+    {
+        if (manager is null)
+        {
+            return;
+        }
+
+        if (relay is not null && nudgeClock.Elapsed >= RelayLinkTuning.NudgeInterval)
+        {
+            nudgeClock.Restart();
+            RelayLinkTuning.NudgeWaitingChannels(relay);
+        }
+
+        manager.TriggerUpdate();
+    }
 
     private bool Start(RelayRequestKind kind)
     {

@@ -9,10 +9,11 @@ namespace Tavrix.Engine.Tests.Networking;
 public sealed class RelayImpairedNetworkTests
 {
     private const double LossRate = 0.10;
+    private const int RoundTrips = 10;
     private static readonly TimeSpan OneWayDelay = TimeSpan.FromMilliseconds(75);
 
     [Fact]
-    public void Create_join_and_a_round_trip_succeed_within_the_handshake_time_out()
+    public void Create_join_and_round_trips_succeed_within_the_handshake_time_out()
     {
         using var bed = new RelayTestBed();
         var relayEndPoint = new IPEndPoint(IPAddress.Loopback, bed.Relay.Port);
@@ -23,10 +24,15 @@ public sealed class RelayImpairedNetworkTests
         bed.RunUntil(() => host.IsConnected, "the room opens");
         var guest = bed.Join("LOSSES", port: guestProxy.Port);
         bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest joins");
-        Assert.True(guest.Transport.Send(0, [1], 0, DeliveryMethod.ReliableOrdered));
-        bed.RunUntil(() => host.Frames.Count == 1, "the host hears the guest");
-        Assert.True(host.Transport.Send(1, [2], 0, DeliveryMethod.ReliableOrdered));
-        bed.RunUntil(() => guest.Frames.Count == 1, "the guest hears the answer");
+
+        // Each message waits for its answer: a lost packet must be sent again though nothing follows it on its channel.
+        host.Transport.FrameReceived += (sender, data, channel, delivery) => host.Transport.Send(sender, data, channel, delivery);
+        for (byte round = 1; round <= RoundTrips; round++)
+        {
+            Assert.True(guest.Transport.Send(0, [round], 0, DeliveryMethod.ReliableOrdered));
+            bed.RunUntil(() => guest.Frames.Count == round, $"the answer of round trip {round}");
+            Assert.Equal([round], guest.Frames[^1].Data);
+        }
         Assert.True(hostProxy.Forwarded > 0 && guestProxy.Forwarded > 0, "both peers went through their proxy");
     }
 }
