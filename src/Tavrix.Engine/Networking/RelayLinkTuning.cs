@@ -24,10 +24,11 @@ internal static class RelayLinkTuning
     }
 
     /// <summary>
-    /// Sends an empty reliable packet on every channel that still waits for an acknowledgement. The library does not
-    /// always resend a lost reliable packet until something more is sent on its channel (a message answered
-    /// before the next one is sent then waits for ever); the empty packet is that something, and both ends of
-    /// the tunnel drop empty frames.
+    /// Sends an empty reliable packet on every channel that still waits for an acknowledgement. Now and then the
+    /// library leaves a reliable packet in its channel's queue, neither sent nor resent, until something more is
+    /// sent on that channel (seen on loopback under load: a message whose sender waits for the answer before
+    /// sending again then waits for ever); the empty packet is that something, and both ends of the tunnel drop
+    /// empty frames.
     /// </summary>
     public static void NudgeWaitingChannels(NetPeer peer)
     {

@@ -25,7 +25,7 @@ public sealed class RelayImpairedNetworkTests
         var guest = bed.Join("LOSSES", port: guestProxy.Port);
         bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest joins");
 
-        // Each message waits for its answer: a lost packet must be sent again though nothing follows it on its channel.
+        // Each message waits for its answer, so a lost packet is sent again with nothing behind it on its channel.
         host.Transport.FrameReceived += (sender, data, channel, delivery) => host.Transport.Send(sender, data, channel, delivery);
         for (byte round = 1; round <= RoundTrips; round++)
         {
