@@ -171,8 +171,7 @@ public static class RelayBenchmarks
                 throw new TimeoutException("The relay did not answer within 30 s.");
             }
 
-            // Polls only: each side flushes once after its own send, as a frame would, since flushing in a tight
-            // loop stalls the library's clock.
+            // Polls only: each side flushes once after its own send, as the end of a frame would.
             foreach (var transport in transports)
             {
                 transport.BeginFrame();

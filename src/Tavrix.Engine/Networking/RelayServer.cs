@@ -26,7 +26,6 @@ public sealed class RelayServer : IDisposable
     private readonly List<NetPeer> connectedPeers = [];
     private readonly object sweepGate = new();
     private Timer? sweeper;
-    private long lastFlushTicks;
     private int unloggedRateLimited;
 
     /// <param name="log">Receives one line per room event; called from the relay's threads.</param>
@@ -47,16 +46,9 @@ public sealed class RelayServer : IDisposable
             ChannelsCount = RelayFrame.ChannelCount,
             DisconnectTimeout = (int)options.DisconnectTimeout.TotalMilliseconds,
             MaxFragmentsCount = RelayFrame.MaxFragments,
-            UpdateTime = FlushIntervalMs,
         };
     }
 
-    /// <summary>
-    /// The library's clock runs slow when it is updated far more often than once a millisecond (resends and
-    /// time-outs then stall for seconds), so frames are flushed at most this often; its own tick, this short,
-    /// sends what a skipped flush left.
-    /// </summary>
-    private const int FlushIntervalMs = 1;
 
     /// <summary>The port it listens on (the one the system chose when asked for 0).</summary>
     public int Port => manager.LocalPort;
@@ -238,7 +230,7 @@ public sealed class RelayServer : IDisposable
         peer.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
         RelayFrame.WriteNotice(notice, RelayNotice.GuestJoined, clientId);
         host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
-        Flush();
+        manager.TriggerUpdate();
         log($"Room {options.Region}_{request.RoomName} joined by {label} as client {clientId}");
     }
 
@@ -305,17 +297,7 @@ public sealed class RelayServer : IDisposable
         // The receiver learns who sent it: the tag byte now names the sender. The library copies the bytes on send.
         frame[0] = member.Tag;
         target.Send(frame, channel, delivery);
-        Flush();
-    }
-
-    private void Flush()
-    {
-        var now = Stopwatch.GetTimestamp();
-        var last = Interlocked.Read(ref lastFlushTicks);
-        if (now - last >= Stopwatch.Frequency * FlushIntervalMs / 1000 && Interlocked.CompareExchange(ref lastFlushTicks, now, last) == last)
-        {
-            manager.TriggerUpdate();
-        }
+        manager.TriggerUpdate();
     }
 
     private bool WithinBudget(RelayMember member)
@@ -400,7 +382,7 @@ public sealed class RelayServer : IDisposable
             Span<byte> notice = stackalloc byte[RelayFrame.NoticeLength];
             RelayFrame.WriteNotice(notice, RelayNotice.GuestLeft, guestId);
             host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
-            Flush();
+            manager.TriggerUpdate();
             log($"Room {options.Region}_{room.Name}: client {guestId} left ({info.Reason})");
         }
     }
@@ -474,7 +456,7 @@ public sealed class RelayServer : IDisposable
         }
 
         connectedPeers.Clear();
-        Flush();
+        manager.TriggerUpdate();
     }
 
     private static string Describe(RelayRequest request) =>

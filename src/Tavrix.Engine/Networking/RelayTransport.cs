@@ -203,9 +203,8 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
     }
 
     /// <summary>
-    /// Sends the frame's frames now rather than at the library's next tick (which adds 15-30 ms to a round trip).
-    /// Once a frame, not once a send: updated far more often than once a millisecond, the library's clock runs
-    /// slow and its resends stall.
+    /// Sends the frame's frames together, now rather than at the library's next tick (which adds 15-30 ms to a
+    /// round trip), and nudges channels still waiting for an acknowledgement.
     /// </summary>
     public void EndFrame()
     {

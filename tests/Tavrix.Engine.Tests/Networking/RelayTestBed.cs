@@ -14,8 +14,8 @@ public sealed class RelayTestBed : IDisposable
 
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
-    /// <summary>Between two polls; a flush far more often than once a millisecond slows the library's clock (see <see cref="RelayTransport.EndFrame"/>).</summary>
-    private const int FrameGap = 2;
+    /// <summary>Milliseconds between two frames of the bed, so a wait does not take a whole core.</summary>
+    private const int FrameGap = 1;
 
     private readonly List<RelayTransport> transports = [];
 
