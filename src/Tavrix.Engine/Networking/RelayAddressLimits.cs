@@ -45,14 +45,11 @@ internal sealed class RelayAddressLimits(RelayOptions options)
     /// </summary>
     public void CountFailedJoin(IPEndPoint from, string roomName, long nowTicks)
     {
-        if (!records.TryGetValue(from.Address, out var record)
-            || (from.Equals(record.LastFailedFrom) && roomName == record.LastFailedRoom))
+        if (!records.TryGetValue(from.Address, out var record) || !record.RecentFailures.Add(from.Port, roomName))
         {
             return;
         }
 
-        record.LastFailedFrom = from;
-        record.LastFailedRoom = roomName;
         record.FailedJoins.Add(nowTicks);
     }
 
@@ -80,9 +77,31 @@ internal sealed class RelayAddressLimits(RelayOptions options)
 
         public long LastSeen { get; set; }
 
-        public IPEndPoint? LastFailedFrom { get; set; }
+        /// <summary>The last failed requests (socket and room), so a repeat of one of them is known.</summary>
+        public RecentRequests RecentFailures { get; } = new(failedJoins + 1);
+    }
 
-        public string? LastFailedRoom { get; set; }
+    /// <summary>The last N distinct (port, room) requests of one address.</summary>
+    private sealed class RecentRequests(int capacity)
+    {
+        private readonly (int Port, string Room)[] entries = new (int, string)[Math.Max(1, capacity)];
+        private int next;
+
+        /// <summary>Remembers a request; false when it is one of those remembered.</summary>
+        public bool Add(int port, string room)
+        {
+            foreach (var entry in entries)
+            {
+                if (entry.Port == port && entry.Room == room)
+                {
+                    return false;
+                }
+            }
+
+            entries[next] = (port, room);
+            next = (next + 1) % entries.Length;
+            return true;
+        }
     }
 
     /// <summary>The last N moments something happened; enough to tell whether N happened within a window.</summary>

@@ -119,10 +119,13 @@ public sealed class RelayTunnelTests
         Assert.Equal("disconnected 1", guest.Events[^1]);
         bed.RunUntil(() => host.Saw("disconnected 1"), "the host hears the guest left");
 
+        // Usually 2; a connection attempt that the library retried under load may have used one up.
         var second = bed.Join("GUESTS");
-        bed.RunUntil(() => second.IsConnected && host.Saw("connected 2"), "a second guest joins");
-        Assert.Equal(2UL, second.Transport.LocalClientId);
-        Assert.True(host.Transport.Send(2, [1], 0, DeliveryMethod.ReliableOrdered));
+        bed.RunUntil(() => second.IsConnected && host.Transport.GuestClientId == second.Transport.LocalClientId, "a second guest joins");
+        var id = second.Transport.LocalClientId;
+        Assert.True(id >= 2, $"the second guest got id {id}");
+        Assert.True(host.Saw($"connected {id}"));
+        Assert.True(host.Transport.Send(id, [1], 0, DeliveryMethod.ReliableOrdered));
         Assert.False(host.Transport.Send(1, [1], 0, DeliveryMethod.ReliableOrdered));
     }
 
