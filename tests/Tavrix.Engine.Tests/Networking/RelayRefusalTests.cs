@@ -52,7 +52,10 @@ public sealed class RelayRefusalTests
             answers.Add(guesser.Transport.LastRefusal);
         }
 
-        Assert.Equal([.. Enumerable.Repeat(RelayRefusal.RoomNotFound, 3), .. Enumerable.Repeat(RelayRefusal.RateLimited, 3)], answers);
+        // Three wrong keys at most, then nothing but refusals (fewer when the library's retries reached the relay as new requests).
+        var notFound = answers.TakeWhile(a => a == RelayRefusal.RoomNotFound).Count();
+        Assert.True(notFound is >= 1 and <= 3, string.Join(", ", answers));
+        Assert.All(answers.Skip(notFound), a => Assert.Equal(RelayRefusal.RateLimited, a));
 
         var right = bed.Join("SECRET");
         bed.RunUntil(() => !right.Transport.IsRunning, "the right key from the same address is refused too");
@@ -86,7 +89,7 @@ public sealed class RelayRefusalTests
         if (stays)
         {
             bed.RunUntil(() => host.Frames.Count > 0, "some frames arrive");
-            Assert.True(host.Transport.Send(1, [2], 0, DeliveryMethod.ReliableOrdered));
+            Assert.True(host.Transport.Send(host.Transport.GuestClientId!.Value, [2], 0, DeliveryMethod.ReliableOrdered));
             bed.RunUntil(() => guest.Frames.Any(f => f.Data is [2]), "the guest is still in the room");
             Assert.InRange(host.Frames.Count(f => f.Data is [1]), 1, 199);
         }

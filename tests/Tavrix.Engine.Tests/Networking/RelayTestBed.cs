@@ -100,7 +100,7 @@ public sealed class RelayTestBed : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < (deadline ?? Deadline), $"Timed out waiting for: {what}");
+            Assert.True(watch.Elapsed < (deadline ?? Deadline), $"Timed out waiting for: {what}; the relay said: {string.Join(" | ", RelayLogLines())}");
             RunFrame();
             Thread.Sleep(FrameGap);
         }

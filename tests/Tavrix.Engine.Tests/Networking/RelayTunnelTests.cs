@@ -15,9 +15,12 @@ public sealed class RelayTunnelTests
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("ABCDEF");
 
-        Assert.Equal(["server started", "connected 0", "connected 1"], host.Events);
-        Assert.Equal(["connected 1"], guest.Events);
-        Assert.Equal((0UL, 1UL), (host.Transport.LocalClientId, guest.Transport.LocalClientId));
+        // Guests are numbered from 1 (a retried attempt under load can use a number up, so not always exactly 1).
+        var guestId = guest.Transport.LocalClientId;
+        Assert.Equal(["server started", "connected 0"], host.Events.Take(2));
+        Assert.Equal($"connected {host.Transport.GuestClientId}", host.Events[^1]);
+        Assert.Equal([$"connected {guestId}"], guest.Events);
+        Assert.True(host.Transport.LocalClientId == 0 && guestId is >= 1 and < RelayTransport.UnassignedClientId);
         Assert.True((host.Transport.IsHost, guest.Transport.IsServer, guest.Transport.IsClient) == (true, false, true));
         Assert.Equal("EU", guest.Transport.ConnectedRegion);
 
@@ -25,8 +28,8 @@ public sealed class RelayTunnelTests
         {
             (guest.Transport, 0, [1, 2, 3], 0, DeliveryMethod.ReliableOrdered),
             (guest.Transport, 0, [RelayFrame.RelayTag, 9], 2, DeliveryMethod.ReliableUnordered),
-            (host.Transport, 1, [4, 5], 1, DeliveryMethod.Sequenced),
-            (host.Transport, 1, new byte[RelayFrame.MaxFrameBytes - 1], 3, DeliveryMethod.ReliableOrdered),
+            (host.Transport, host.Transport.GuestClientId!.Value, [4, 5], 1, DeliveryMethod.Sequenced),
+            (host.Transport, host.Transport.GuestClientId!.Value, new byte[RelayFrame.MaxFrameBytes - 1], 3, DeliveryMethod.ReliableOrdered),
         };
         foreach (var (from, to, data, channel, delivery) in cases)
         {
@@ -35,7 +38,8 @@ public sealed class RelayTunnelTests
             Assert.True(from.Send(to, data, channel, delivery));
             bed.RunUntil(() => receiver.Frames.Count > before, $"a frame on channel {channel}");
             var frame = receiver.Frames[^1];
-            Assert.Equal((from.LocalClientId, channel, delivery), (frame.Sender, frame.Channel, frame.Delivery));
+            var sender = from == host.Transport ? RelayFrame.HostClientId : host.Transport.GuestClientId!.Value;
+            Assert.Equal((sender, channel, delivery), (frame.Sender, frame.Channel, frame.Delivery));
             Assert.Equal(data, frame.Data);
             Assert.Equal(Environment.CurrentManagedThreadId, frame.ThreadId);
         }
@@ -96,10 +100,12 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("HOSTGO");
+        var guestId = host.Transport.GuestClientId!.Value;
+        var ownId = guest.Transport.LocalClientId;
         host.Transport.Shutdown();
 
-        Assert.Equal(["disconnected 1", "disconnected 0"], host.Events.Skip(3));
-        bed.RunUntil(() => guest.Saw("disconnected 1"), "the guest hears the host left");
+        Assert.Equal([$"disconnected {guestId}", "disconnected 0"], host.Events.TakeLast(2));
+        bed.RunUntil(() => guest.Saw($"disconnected {ownId}"), "the guest hears the host left");
         Assert.Equal(RelayRefusal.HostLeft, guest.Transport.LastRefusal);
         Assert.False(guest.Transport.IsRunning);
         bed.RunUntil(() => bed.Relay.RoomCount == 0, "the room is gone");
@@ -115,18 +121,19 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("GUESTS");
+        var firstId = host.Transport.GuestClientId!.Value;
+        var ownId = guest.Transport.LocalClientId;
         guest.Transport.Shutdown();
-        Assert.Equal("disconnected 1", guest.Events[^1]);
-        bed.RunUntil(() => host.Saw("disconnected 1"), "the host hears the guest left");
+        Assert.Equal($"disconnected {ownId}", guest.Events[^1]);
+        bed.RunUntil(() => host.Saw($"disconnected {firstId}") && host.Transport.GuestClientId is null, "the host hears the guest left");
 
-        // Usually 2; a connection attempt that the library retried under load may have used one up.
         var second = bed.Join("GUESTS");
         bed.RunUntil(() => second.IsConnected && host.Transport.GuestClientId == second.Transport.LocalClientId, "a second guest joins");
         var id = second.Transport.LocalClientId;
-        Assert.True(id >= 2, $"the second guest got id {id}");
+        Assert.True(id > firstId, $"the second guest got id {id} after {firstId}");
         Assert.True(host.Saw($"connected {id}"));
         Assert.True(host.Transport.Send(id, [1], 0, DeliveryMethod.ReliableOrdered));
-        Assert.False(host.Transport.Send(1, [1], 0, DeliveryMethod.ReliableOrdered));
+        Assert.False(host.Transport.Send(firstId, [1], 0, DeliveryMethod.ReliableOrdered));
     }
 
     [Fact]
@@ -134,8 +141,10 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("KICKIT");
-        Assert.True(host.Transport.DisconnectClient(1));
-        bed.RunUntil(() => guest.Saw("disconnected 1") && host.Saw("disconnected 1"), "both hear the guest is gone");
+        var guestId = host.Transport.GuestClientId!.Value;
+        var ownId = guest.Transport.LocalClientId;
+        Assert.True(host.Transport.DisconnectClient(guestId));
+        bed.RunUntil(() => guest.Saw($"disconnected {ownId}") && host.Saw($"disconnected {guestId}"), "both hear the guest is gone");
         Assert.True(host.Transport.IsRunning);
     }
 
@@ -147,7 +156,7 @@ public sealed class RelayTunnelTests
         bed.RunUntil(() => !host.Transport.IsRunning && !guest.Transport.IsRunning, "the room expires");
         Assert.Equal((RelayRefusal.RoomExpired, RelayRefusal.RoomExpired), (host.Transport.LastRefusal, guest.Transport.LastRefusal));
         Assert.Equal("disconnected 0", host.Events[^1]);
-        Assert.Equal("disconnected 1", guest.Events[^1]);
+        Assert.Equal($"disconnected {guest.Transport.LocalClientId}", guest.Events[^1]);
     }
 
     [Fact]
