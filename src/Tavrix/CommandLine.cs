@@ -30,6 +30,21 @@ public static class CommandLine
         var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts: X hides the in-level interface, Z the pause button and the on-screen pad, P jumps a list to its second page." };
 
+        var relay = new Option<string[]>("--relay")
+        {
+            Description = "A relay region: REGION=HOST:PORT for a standalone relay, REGION=local:PORT for one this game runs on 127.0.0.1 (repeatable; replaces the entry of content/config/Relays.asset.json).",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        relay.Validators.Add(result =>
+        {
+            foreach (var entry in result.GetValueOrDefault<string[]>() ?? [])
+            {
+                if (!new Engine.Networking.RelayDirectory(new Engine.Networking.RelaySettings()).TryOverride(entry, out var error))
+                {
+                    result.AddError($"--relay: {error}");
+                }
+            }
+        });
         size.Validators.Add(result =>
         {
             if (!TryParseSize(result.GetValueOrDefault<string>(), out _, out _))
@@ -47,7 +62,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay,
         };
 
         root.SetAction(result =>
@@ -71,6 +86,7 @@ public static class CommandLine
                 LogLevel = result.GetValue(logLevel),
                 CheckContent = result.GetValue(checkContent),
                 DevTools = result.GetValue(dev),
+                Relays = result.GetValue(relay) ?? [],
             });
         });
         return root;

@@ -38,6 +38,9 @@ public sealed record LaunchOptions
 
     public bool CheckContent { get; init; }
 
+    /// <summary>Relay regions that replace or add to the configured ones: REGION=HOST:PORT, or REGION=local:PORT.</summary>
+    public IReadOnlyList<string> Relays { get; init; } = [];
+
     /// <summary>Developer shortcuts on: X hides the in-level interface, Z the pause button and pad, P jumps a list's page.</summary>
     public bool DevTools { get; init; }
 

@@ -3,6 +3,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.Networking;
 using Tavrix.Engine.Physics;
 using Tavrix.Engine.UI;
 
@@ -19,6 +20,26 @@ public static class EngineSystems
         runtime.AddSystem(new PhysicsWorld(LoadPhysicsSettings()));
         runtime.AddSystem(new UiSystem(runtime));
         runtime.AddSystem(audio ?? new AudioSystem(new SilentAudioBackend()));
+    }
+
+    /// <summary>
+    /// Adds the relay transport after the standard systems, so it polls after input at the frame's start and sends
+    /// the frame's frames at its end. <paramref name="relayOverrides"/> are REGION=HOST:PORT entries of the command line.
+    /// </summary>
+    public static RelayTransport AddRelayTransport(Runtime runtime, IEnumerable<string> relayOverrides)
+    {
+        var relays = RelayDirectory.Load();
+        foreach (var entry in relayOverrides)
+        {
+            if (!relays.TryOverride(entry, out var error))
+            {
+                Log.Warning($"--relay: {error} The entry is ignored.");
+            }
+        }
+
+        var transport = new RelayTransport(relays);
+        runtime.AddSystem(transport);
+        return transport;
     }
 
     /// <summary>The physics settings of the content, or the defaults (with a warning) when the file is bad.</summary>

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.UI;
 
 namespace Tavrix.Engine.Services;
 
 /// <summary>
 /// The desktop: no app packages and no vibrator; links open in the default browser (without a shell, so an
-/// address cannot run a command); the clipboard is the window's, through Raylib; the display is kept awake by the
-/// system's own calls.
+/// address cannot run a command); the clipboard is the window's (the interface's <see cref="SystemClipboard"/>);
+/// the display is kept awake by the system's own calls.
 /// </summary>
 public sealed class DesktopPlatformBridge : IPlatformBridge
 {
@@ -17,7 +18,7 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
     public static readonly TimeSpan OpenerVerdictTime = TimeSpan.FromMilliseconds(500);
 
     private readonly DesktopDisplaySleep displaySleep = new();
-    private string fallbackClipboard = string.Empty;
+    private readonly SystemClipboard clipboard = new();
 
     public string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
@@ -66,22 +67,7 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
         }
     }
 
-    public string GetClipboardText()
-    {
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            return fallbackClipboard;
-        }
+    public string GetClipboardText() => clipboard.GetText();
 
-        return Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
-    }
-
-    public void SetClipboardText(string text)
-    {
-        fallbackClipboard = text;
-        if (Raylib_cs.Raylib.IsWindowReady())
-        {
-            Raylib_cs.Raylib.SetClipboardText(text);
-        }
-    }
+    public void SetClipboardText(string text) => clipboard.SetText(text);
 }

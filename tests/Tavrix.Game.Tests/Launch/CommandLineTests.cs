@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-frame 1.5", "--screenshot-frame takes a frame number: a whole number from 0 to 2147483647, not \"1.5\".")]
     [InlineData("--log-level 7", "--log-level takes Info, Warning, Error, not \"7\".")]
     [InlineData("--log-level Debug", "--log-level takes Info, Warning, Error, not \"Debug\".")]
+    [InlineData("--relay HOME=server", "--relay: \"HOME=server\" is not REGION=HOST:PORT with a port from 1 to 65535 (for example HOME=192.168.1.20:7777, or LOCAL=local:7777 for a relay in this game).")]
     [InlineData("--content /no/such/content", "--content: the folder \"/no/such/content\" does not exist; name the folder that holds scenes.json.")]
     public void A_bad_value_is_one_clear_error_and_nothing_runs(string arguments, string error)
     {
@@ -35,5 +36,18 @@ public sealed class CommandLineTests
         }).Parse(arguments.Split(' ')).Invoke();
 
         Assert.Equal((0, frames, level), (exit, options!.Frames, options.LogLevel));
+    }
+
+    [Fact]
+    public void Relay_regions_reach_the_run_in_order()
+    {
+        LaunchOptions? options = null;
+        CommandLine.Build(o =>
+        {
+            options = o;
+            return 0;
+        }).Parse(["--relay", "HOME=10.0.0.2:7778", "--relay", "LOCAL=local:9000"]).Invoke();
+
+        Assert.Equal(["HOME=10.0.0.2:7778", "LOCAL=local:9000"], options!.Relays);
     }
 }

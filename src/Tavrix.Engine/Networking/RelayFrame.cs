@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+
+namespace Tavrix.Engine.Networking;
+
+/// <summary>
+/// The tunnel's framing. Every frame starts with one member tag: a member sends [tag of the receiver][data], the
+/// relay delivers [tag of the sender][data] on the same channel and delivery method. Tag 255 is the relay's own:
+/// towards the relay it carries a command, from the relay a notice, each one byte with a client id after it.
+/// </summary>
+public static class RelayFrame
+{
+    public const byte HostTag = 0;
+    public const byte GuestTag = 1;
+    public const byte RelayTag = 255;
+
+    /// <summary>Largest frame the relay forwards (tag included); a larger one closes the sender's connection.</summary>
+    public const int MaxFrameBytes = 16 * 1024;
+
+    /// <summary>Channels of every connection to the relay; frames keep the channel they came on.</summary>
+    public const byte ChannelCount = 4;
+
+    /// <summary>The channel of the relay's notices and of the reliable frames that must follow them in order.</summary>
+    public const byte ControlChannel = 0;
+
+    /// <summary>Enough fragments for the largest frame, so nobody can make the library reassemble more.</summary>
+    public const int MaxFragments = 64;
+
+    public const int NoticeLength = 1 + 1 + sizeof(ulong);
+
+    /// <summary>The host's own client id; guests get 1, 2, … in the order they joined the room, never reused in it.</summary>
+    public const ulong HostClientId = 0;
+
+    public static bool IsReliable(LiteNetLib.DeliveryMethod delivery) =>
+        delivery is LiteNetLib.DeliveryMethod.ReliableOrdered or LiteNetLib.DeliveryMethod.ReliableUnordered or LiteNetLib.DeliveryMethod.ReliableSequenced;
+
+    public static void WriteNotice(Span<byte> frame, RelayNotice notice, ulong clientId)
+    {
+        frame[0] = RelayTag;
+        frame[1] = (byte)notice;
+        BinaryPrimitives.WriteUInt64LittleEndian(frame[2..], clientId);
+    }
+
+    public static bool TryReadNotice(ReadOnlySpan<byte> frame, out RelayNotice notice, out ulong clientId)
+    {
+        notice = default;
+        clientId = 0;
+        if (frame.Length != NoticeLength || frame[0] != RelayTag || !Enum.IsDefined((RelayNotice)frame[1]))
+        {
+            return false;
+        }
+
+        notice = (RelayNotice)frame[1];
+        clientId = BinaryPrimitives.ReadUInt64LittleEndian(frame[2..]);
+        return true;
+    }
+}
+
+/// <summary>What the relay says of its own (after tag 255), and what the host commands it (kick).</summary>
+public enum RelayNotice : byte
+{
+    /// <summary>To a guest, first after it is accepted: its client id.</summary>
+    Welcome = 1,
+
+    /// <summary>To the host: a guest with this id is in the room.</summary>
+    GuestJoined = 2,
+
+    /// <summary>To the host: the guest with this id has left.</summary>
+    GuestLeft = 3,
+
+    /// <summary>From the host: send the guest with this id away.</summary>
+    Kick = 4,
+}

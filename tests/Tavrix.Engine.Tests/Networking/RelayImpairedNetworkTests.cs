@@ -1,0 +1,38 @@
+using System.Net;
+using LiteNetLib;
+using Tavrix.Engine.Networking;
+using Tavrix.Engine.Tests.TestSupport;
+
+namespace Tavrix.Engine.Tests.Networking;
+
+/// <summary>With 10 % of datagrams lost and 150 ms added to every round trip, a room still opens, fills and answers in time.</summary>
+public sealed class RelayImpairedNetworkTests
+{
+    private const double LossRate = 0.10;
+    private const int RoundTrips = 10;
+    private static readonly TimeSpan OneWayDelay = TimeSpan.FromMilliseconds(75);
+
+    [Fact]
+    public void Create_join_and_round_trips_succeed_within_the_handshake_time_out()
+    {
+        using var bed = new RelayTestBed();
+        var relayEndPoint = new IPEndPoint(IPAddress.Loopback, bed.Relay.Port);
+        using var hostProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 1);
+        using var guestProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 2);
+        // No clock here: a guest that is not in within the transport's own 10 s handshake time-out gives up, and the wait fails.
+        var host = bed.Host("LOSSES", hostProxy.Port);
+        bed.RunUntil(() => host.IsConnected, "the room opens");
+        var guest = bed.Join("LOSSES", port: guestProxy.Port);
+        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest joins");
+
+        // Each message waits for its answer, so a lost packet is sent again with nothing behind it on its channel.
+        host.Transport.FrameReceived += (sender, data, channel, delivery) => host.Transport.Send(sender, data, channel, delivery);
+        for (byte round = 1; round <= RoundTrips; round++)
+        {
+            Assert.True(guest.Transport.Send(0, [round], 0, DeliveryMethod.ReliableOrdered));
+            bed.RunUntil(() => guest.Frames.Count == round, $"the answer of round trip {round}");
+            Assert.Equal([round], guest.Frames[^1].Data);
+        }
+        Assert.True(hostProxy.Forwarded > 0 && guestProxy.Forwarded > 0, "both peers went through their proxy");
+    }
+}

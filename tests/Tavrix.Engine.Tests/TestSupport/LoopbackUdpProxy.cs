@@ -1,0 +1,120 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tavrix.Engine.Tests.TestSupport;
+
+/// <summary>
+/// A UDP proxy on 127.0.0.1 between one peer and its relay that drops a share of the datagrams and delays the
+/// rest, both ways (the library's own loss and latency switches do nothing in its published build).
+/// </summary>
+public sealed class LoopbackUdpProxy : IDisposable
+{
+    private readonly UdpClient front = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly UdpClient back = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly IPEndPoint target;
+    private readonly double lossRate;
+    private readonly TimeSpan oneWayDelay;
+    private readonly Random random;
+    private readonly PriorityQueue<(UdpClient Via, byte[] Data, IPEndPoint To), long> due = new();
+    private readonly CancellationTokenSource stop = new();
+    private readonly List<Thread> threads = [];
+    private IPEndPoint? peer;
+
+    public LoopbackUdpProxy(IPEndPoint target, double lossRate, TimeSpan oneWayDelay, int seed)
+    {
+        this.target = target;
+        this.lossRate = lossRate;
+        this.oneWayDelay = oneWayDelay;
+        random = new Random(seed);
+        threads.Add(new Thread(() => Pump(front, fromPeer: true)) { IsBackground = true });
+        threads.Add(new Thread(() => Pump(back, fromPeer: false)) { IsBackground = true });
+        threads.Add(new Thread(Deliver) { IsBackground = true });
+        threads.ForEach(t => t.Start());
+    }
+
+    public int Port => ((IPEndPoint)front.Client.LocalEndPoint!).Port;
+
+    public int Dropped { get; private set; }
+
+    public int Forwarded { get; private set; }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        front.Dispose();
+        back.Dispose();
+        threads.ForEach(t => t.Join(TimeSpan.FromSeconds(5)));
+    }
+
+    private void Pump(UdpClient socket, bool fromPeer)
+    {
+        var from = new IPEndPoint(IPAddress.Any, 0);
+        while (!stop.IsCancellationRequested)
+        {
+            byte[] data;
+            try
+            {
+                data = socket.Receive(ref from);
+            }
+            catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
+            {
+                if (stop.IsCancellationRequested)
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            lock (due)
+            {
+                if (fromPeer)
+                {
+                    peer = from;
+                }
+
+                if (random.NextDouble() < lossRate)
+                {
+                    Dropped++;
+                    continue;
+                }
+
+                var to = fromPeer ? target : peer;
+                if (to is not null)
+                {
+                    Forwarded++;
+                    due.Enqueue((fromPeer ? back : front, data, to), Environment.TickCount64 + (long)oneWayDelay.TotalMilliseconds);
+                }
+
+                Monitor.Pulse(due);
+            }
+        }
+    }
+
+    private void Deliver()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            (UdpClient Via, byte[] Data, IPEndPoint To) next;
+            lock (due)
+            {
+                if (!due.TryPeek(out next, out var at) || at > Environment.TickCount64)
+                {
+                    Monitor.Wait(due, 1);
+                    continue;
+                }
+
+                due.Dequeue();
+            }
+
+            try
+            {
+                next.Via.Send(next.Data, next.Data.Length, next.To);
+            }
+            catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
+            {
+                // The proxy is closing, or the receiver went away: a lost datagram, as on a real network.
+            }
+        }
+    }
+}
