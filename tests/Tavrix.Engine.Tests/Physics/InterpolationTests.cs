@@ -131,9 +131,7 @@ public sealed class InterpolationTests
     {
         var (scene, _) = Mover(60);
         scene.Steps(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Steps(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesOf(() => scene.Steps(60)));
     }
 
     /// <summary>Where the mover is drawn in the frame it is teleported to <see cref="Landing"/> and in the 12 frames after.</summary>

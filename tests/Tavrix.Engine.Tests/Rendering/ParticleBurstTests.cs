@@ -129,14 +129,14 @@ public sealed class ParticleBurstTests
         world.Frames(5);
         quiet.Render();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
         {
-            world.Frames(1);
-            quiet.Render();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                world.Frames(1);
+                quiet.Render();
+            }
+        }));
         Assert.Equal(64, burst.AliveCount);
     }
 

@@ -365,13 +365,13 @@ public sealed class SceneRendererTests
             quiet.Render();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
         {
-            quiet.Render();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 50; i++)
+            {
+                quiet.Render();
+            }
+        }));
         Assert.True(quiet.LastDrawnCount > 100);
     }
 

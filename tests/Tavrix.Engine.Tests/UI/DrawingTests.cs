@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
 using Tavrix.Engine.Tests.Rendering;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.UI;
 
 namespace Tavrix.Engine.Tests.UI;
@@ -153,20 +154,19 @@ public class DrawingTests
         using var backend = new HeadlessRenderBackend();
         world.MoveTo(300f, 50f);
 
-        // Warm up first: the runtime's tiered compilation allocates while it recompiles hot methods.
         for (var i = 0; i < 200; i++)
         {
             world.Frame();
             world.Ui.DrawOverlay(backend);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
         {
-            world.Frame();
-            world.Ui.DrawOverlay(backend);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 20; i++)
+            {
+                world.Frame();
+                world.Ui.DrawOverlay(backend);
+            }
+        }));
     }
 }

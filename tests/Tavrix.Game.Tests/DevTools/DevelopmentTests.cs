@@ -107,14 +107,14 @@ public sealed class DevelopmentTests : IDisposable
         }
 
         Assert.True(console.IsOpen);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
         {
-            host.Step();
-            ui.DrawOverlay(backend);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                host.Step();
+                ui.DrawOverlay(backend);
+            }
+        }));
     }
 
     [Fact]

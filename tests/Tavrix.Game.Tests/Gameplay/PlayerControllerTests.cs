@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrix.Engine.Input;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.UI;
 using Tavrix.Game.UI;
 using Tavrix.Game.Gameplay;
@@ -277,10 +278,7 @@ public sealed class PlayerControllerTests : IDisposable
         level.Keys.Hold(Key.Space);
         level.Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        level.Frames(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesOf(() => level.Frames(120)));
     }
 
     private static void Press(PlayerLevel level, GameButton button)

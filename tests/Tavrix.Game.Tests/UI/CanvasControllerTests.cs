@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrix.Engine.Input;
 using Tavrix.Engine.Storage;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 using Tavrix.Game.Tests.Save;
@@ -209,9 +210,6 @@ public sealed class CanvasControllerTests : IDisposable
         level.Pad.rightButton!.OnPointerDown(new Engine.UI.PointerEventData());
         level.Frame(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        level.Frame(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesOf(() => level.Frame(120)));
     }
 }
