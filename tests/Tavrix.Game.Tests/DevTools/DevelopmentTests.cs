@@ -41,7 +41,9 @@ public sealed class DevelopmentTests : IDisposable
 
         var label = console.CreateLabelText();
 
-        Assert.StartsWith("<color=red><b>[ERROR]</b> <b>Test error</b>\n", label);
+        // Contains, not starts with: the console hears every thread, and a check started by an earlier test's
+        // game may still report its error.
+        Assert.Contains("<color=red><b>[ERROR]</b> <b>Test error</b>\n", label);
         Assert.Contains("Development.Start()", label);
         Assert.EndsWith("</color>", label);
         Assert.DoesNotContain("Test warning", label);
