@@ -32,10 +32,17 @@ public static class Resources
 
     /// <summary>Every asset of the type directly or deeper under a resource folder, in path order.</summary>
     public static List<T> LoadAll<T>(string folder)
+        where T : class => LoadAllByPath<T>(folder).ConvertAll(entry => entry.Asset);
+
+    /// <summary>
+    /// Every asset of the type under a resource folder with its resource path, in path order, so a caller can name
+    /// the file of an asset whose content it finds wrong.
+    /// </summary>
+    public static List<(string Path, T Asset)> LoadAllByPath<T>(string folder)
         where T : class
     {
         var directory = ContentStore.PathOf($"{Folder}/{folder}");
-        var found = new List<T>();
+        var found = new List<(string Path, T Asset)>();
         if (!Directory.Exists(directory))
         {
             return found;
@@ -51,10 +58,10 @@ public static class Resources
                 continue;
             }
 
-            var asset = Load<T>(relative[..^extension.Length]);
-            if (asset is not null)
+            var path = relative[..^extension.Length];
+            if (Load<T>(path) is { } asset)
             {
-                found.Add(asset);
+                found.Add((path, asset));
             }
         }
 

@@ -4,6 +4,8 @@ using Tavrix.Engine.Physics;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
+using Tavrix.Game.Endless;
+using Tavrix.Game.LevelObjects.Hazards;
 using Tavrix.Game.UI;
 
 namespace Tavrix.Game.Gameplay;
@@ -23,6 +25,9 @@ public sealed class Gameplay : Component
     /// <summary>The layer of a coloured object of any other colour.</summary>
     public const int OtherColorLayer = 8;
 
+    /// <summary>How far behind a respawned runner the wall of death starts again.</summary>
+    public const float RespawnWallBehind = 120f;
+
     /// <summary>The player of this device.</summary>
     public Player? player;
 
@@ -37,6 +42,12 @@ public sealed class Gameplay : Component
 
     /// <summary>The palette of this level.</summary>
     public ColorsConfiguration? colorsConfiguration;
+
+    /// <summary>The runner's course builder; a runner respawn rebuilds the course around the player.</summary>
+    public RunnerMapBuilder? runnerMapBuilder;
+
+    /// <summary>The runner's chasing wall; a runner respawn puts it <see cref="RespawnWallBehind"/> units behind the player.</summary>
+    public WallOfDeath? wallOfDeath;
 
     private readonly List<ColorOfObject> registered = [];
     private LevelManager? subscribedManager;
@@ -161,9 +172,11 @@ public sealed class Gameplay : Component
         switch (Mode)
         {
             case LevelManager.Mode.Runner:
+                runnerMapBuilder?.Rebuild();
                 if (IsAlive(player))
                 {
                     player!.Transform.Position = player.LastSafePosition;
+                    wallOfDeath?.MoveTo(player.Transform.Position.X - RespawnWallBehind);
                 }
 
                 break;

@@ -19,6 +19,10 @@ public sealed class LevelManager : Component
     /// <summary>How far above a jumper platform a respawned player is put.</summary>
     public const float SafePlatformLift = 0.5f;
 
+    /// <summary>The names under which the endless modes' scores go to analytics.</summary>
+    public const string RunnerScoreName = "runner";
+    public const string JumperScoreName = "jumper";
+
     /// <summary>The kind of level. Code that branches on it treats any other value as an argument-out-of-range error.</summary>
     public enum Mode
     {
@@ -260,10 +264,12 @@ public sealed class LevelManager : Component
         {
             case Mode.Jumper:
                 GameManager.Instance?.SaveNewJumperBestRecord(yPlayerPos);
+                GameManager.Instance?.GameEvents.PostScore(JumperScoreName, (int)yPlayerPos);
                 TriggerAdOrReview();
                 break;
             case Mode.Runner:
                 GameManager.Instance?.SaveNewRunnerBestRecord(xPlayerPos);
+                GameManager.Instance?.GameEvents.PostScore(RunnerScoreName, (int)xPlayerPos);
                 TriggerAdOrReview();
                 break;
             case Mode.Normal:

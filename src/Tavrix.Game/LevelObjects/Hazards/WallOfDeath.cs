@@ -23,6 +23,13 @@ public sealed class WallOfDeath : GameplayObject
     /// <summary>The wall's current x.</summary>
     public float x { get; private set; }
 
+    /// <summary>Puts the wall at <paramref name="wallX"/> (a respawn); it catches up from there as it always does.</summary>
+    public void MoveTo(float wallX)
+    {
+        x = wallX;
+        Transform.Position = Transform.Position with { X = wallX };
+    }
+
     protected override void Start()
     {
         player = gameplay?.player;

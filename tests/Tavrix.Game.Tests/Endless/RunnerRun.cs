@@ -1,0 +1,43 @@
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Hosting;
+using Tavrix.Engine.Input;
+using Tavrix.Game.Endless;
+using Tavrix.Game.Gameplay;
+using GameplayController = Tavrix.Game.Gameplay.Gameplay;
+
+namespace Tavrix.Game.Tests.Endless;
+
+/// <summary>The shipped "Runner" scene loaded headless with a seed, played by the runner bot or by nobody.</summary>
+internal sealed class RunnerRun
+{
+    public RunnerRun(int seed, IInputDevice? input = null)
+    {
+        GameAssembly.RegisterContent();
+        GameRandom.Shared.Seed(seed);
+        Runtime = new Runtime();
+        EngineSystems.AddStandard(Runtime, input ?? new RunnerBot());
+        ContentStore.RegisterScenes(Runtime);
+        Runtime.LoadSceneNow("Runner");
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Player Player => ScriptsHandler.Instance!.player!;
+
+    public GameplayController Gameplay => ScriptsHandler.Instance!.gameplay!;
+
+    public LevelManager Manager => ScriptsHandler.Instance!.levelManager!;
+
+    public RunnerMapBuilder Builder => Gameplay.runnerMapBuilder!;
+
+    public bool Dead => Gameplay.killed;
+
+    public void Seconds(float seconds) => Host.Run((int)MathF.Ceiling(seconds / Host.FrameSeconds));
+
+    /// <summary>Runs until the player dies or <paramref name="seconds"/> have passed; true when it died.</summary>
+    public bool RunUntilDeath(float seconds) => Host.RunUntil(() => Dead, (int)MathF.Ceiling(seconds / Host.FrameSeconds));
+}
