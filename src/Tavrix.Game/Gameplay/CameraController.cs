@@ -86,6 +86,16 @@ public sealed class CameraController : Component
         }
     }
 
+    /// <summary>Goes to the player at once (a respawn moved it), so what follows the camera this frame sees where the player now is.</summary>
+    public void FollowNow()
+    {
+        if (player is { } target && IsAlive(target))
+        {
+            var mode = gameplayController?.mode ?? LevelManager.Mode.Normal;
+            Transform.Position = Follow(mode, Transform.Position, target.Transform.Position, xDistance);
+        }
+    }
+
     // Every frame, after the physics steps have moved the player; the night light follows later, in LateUpdate.
     protected override void Update()
     {

@@ -176,6 +176,7 @@ public sealed class Gameplay : Component
                 if (IsAlive(player))
                 {
                     player!.Transform.Position = player.LastSafePosition;
+                    cameraController?.FollowNow();
                     wallOfDeath?.MoveTo(player.Transform.Position.X - RespawnWallBehind);
                 }
 

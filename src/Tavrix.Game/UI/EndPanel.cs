@@ -180,8 +180,9 @@ public sealed class EndPanel : Component
             CanvasController.PointsFormatter(bestScoreText, storedRecord);
         }
 
-        // The record is saved only after this panel is shown, so equalling it still counts as a new record.
-        if (reached >= storedRecord && applause is not null)
+        // The record is saved only after this panel is shown, so this compares with the record from before the run;
+        // like the saving, only a run strictly beyond it is a new record (a run of 0 on a fresh game is none).
+        if (reached > storedRecord && applause is not null)
         {
             SetEndText(applause.LocalNewRecord.GetLocalizedString());
         }

@@ -2,6 +2,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
+using Tavrix.Game.Gameplay;
 using Tavrix.Game.Menus;
 using Tavrix.Game.UI;
 
@@ -36,8 +37,16 @@ public sealed class MainMenuTests : IDisposable
         Assert.Same(alerts, AlertsManager.Instance);
     }
 
+    [Fact]
+    public void The_runner_button_starts_the_runner()
+    {
+        run.Load(SceneNames.MainScene);
+        run.Click(ButtonNamed("Runner"));
+        Assert.Equal(SceneNames.Runner, run.ActiveScene);
+        Assert.Equal(LevelManager.Mode.Runner, ScriptsHandler.Instance?.levelManager?.mode);
+    }
+
     [Theory]
-    [InlineData("Runner", "Runner is coming soon")]
     [InlineData("Jumper", "Jumper is coming soon")]
     [InlineData("Coop", "Co-op is coming soon")]
     public void A_mode_whose_scene_is_not_built_yet_says_so_and_the_menu_stays(string button, string notice)

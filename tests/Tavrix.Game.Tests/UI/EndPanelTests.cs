@@ -76,9 +76,10 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LevelManager.Mode.Runner, 0f, 0f, "0<size=42>.00</size>", "0<size=18>.00</size>", true)]
+    [InlineData(LevelManager.Mode.Runner, 0f, 0f, "0<size=42>.00</size>", "0<size=18>.00</size>", false)]
+    [InlineData(LevelManager.Mode.Runner, 0.5f, 0f, "0<size=42>.50</size>", "0<size=18>.00</size>", true)]
     [InlineData(LevelManager.Mode.Runner, 12.5f, 20f, "12<size=42>.50</size>", "20<size=18>.00</size>", false)]
-    [InlineData(LevelManager.Mode.Runner, 20f, 20f, "20<size=42>.00</size>", "20<size=18>.00</size>", true)]
+    [InlineData(LevelManager.Mode.Runner, 20f, 20f, "20<size=42>.00</size>", "20<size=18>.00</size>", false)]
     [InlineData(LevelManager.Mode.Jumper, 1234.5f, 35.6f, "1,234<size=42>.50</size>", "35<size=18>.60</size>", true)]
     [InlineData(LevelManager.Mode.Jumper, 35.5f, 35.6f, "35<size=42>.50</size>", "35<size=18>.60</size>", false)]
     public void An_endless_run_shows_how_far_it_got_beside_the_record_from_before_the_run(LevelManager.Mode mode, float reached, float stored, string score, string best, bool newRecord)
