@@ -14,11 +14,11 @@ public sealed class RunnerContentTests : IDisposable
     private const string Point = "{ \"name\": \"Start\", \"position\": [0, 0] }, { \"name\": \"End\", \"position\": [8, 0] }, { \"name\": \"Death\", \"position\": [0, -4] }";
     private readonly DataFolderFixture data = new();
     private readonly string realRoot = ContentStore.Root;
-    private readonly RunnerRun run;
+    private readonly EndlessRun run;
 
     public RunnerContentTests()
     {
-        run = new RunnerRun(1, new ScriptedInputDevice(InputScript.Parse(string.Empty)));
+        run = new EndlessRun(1, new ScriptedInputDevice(InputScript.Parse(string.Empty)));
         run.Host.Run(1);
         run.Gameplay.GameplayPause();
     }

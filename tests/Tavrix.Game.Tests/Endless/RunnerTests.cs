@@ -23,12 +23,12 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void A_seeded_bot_run_gets_past_500_and_ends_at_the_same_place_every_time()
     {
-        var first = new RunnerRun(Seed);
+        var first = new EndlessRun(Seed);
         Assert.True(first.RunUntilDeath(600f), "the bot never died in ten minutes");
         var end = first.Player.Transform.Position;
         Assert.True(end.X > 500f, $"the bot died at {end} ({first.Manager.deathCause})");
 
-        var second = new RunnerRun(Seed);
+        var second = new EndlessRun(Seed);
         second.RunUntilDeath(600f);
         Assert.Equal(end, second.Player.Transform.Position);
     }
@@ -36,7 +36,7 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void The_course_keeps_20_units_ahead_and_over_minutes_of_running_only_the_last_segments_stay()
     {
-        var run = new RunnerRun(Seed);
+        var run = new EndlessRun(Seed);
         var liveAtMinute = new List<int>();
         for (var minute = 1; minute <= 5; minute++)
         {
@@ -82,7 +82,7 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void The_shipped_bands_start_with_gates_only_and_bring_hazards_later()
     {
-        var run = new RunnerRun(Seed, Idle());
+        var run = new EndlessRun(Seed, Idle());
         var templates = run.Builder.runnerMapSegments;
         Assert.True(templates.Count >= 13, $"only {templates.Count} segment templates");
         Assert.Single(templates, t => t.safePlatform);
@@ -108,7 +108,7 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void A_rebuild_at_500_starts_the_course_at_485_with_the_player_half_a_unit_above_the_safe_segment()
     {
-        var run = new RunnerRun(Seed, Idle());
+        var run = new EndlessRun(Seed, Idle());
         run.Seconds(0.5f);
         run.Player.Transform.Position = new Vector2(500f, 3f);
         run.Builder.Rebuild();
@@ -127,7 +127,7 @@ public sealed class RunnerTests : IDisposable
     [InlineData(51f, false)]
     public void A_segment_goes_only_once_the_camera_is_more_than_50_past_its_end(float cameraPastEnd, bool stays)
     {
-        var run = new RunnerRun(Seed, Idle());
+        var run = new EndlessRun(Seed, Idle());
         run.Seconds(0.5f);
         run.Gameplay.GameplayPause();
         var camera = run.Gameplay.cameraController!.camera!.Transform.Position.X;
@@ -141,7 +141,7 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void A_runner_respawn_rebuilds_the_course_puts_the_player_on_the_safe_segment_and_the_wall_far_behind()
     {
-        var run = new RunnerRun(Seed);
+        var run = new EndlessRun(Seed);
         Assert.True(run.RunUntilDeath(600f));
         run.Seconds(1f);
         var diedAt = run.Player.Transform.Position.X;
@@ -163,7 +163,7 @@ public sealed class RunnerTests : IDisposable
     public void A_death_stores_a_farther_run_as_the_record_marks_it_new_and_sends_the_score()
     {
         Preferences.Current.SetFloat(GameManager.RunnerRecordKey, 100f);
-        var run = new RunnerRun(Seed);
+        var run = new EndlessRun(Seed);
         run.RunUntilDeath(600f);
         run.Seconds(1f);
         var reached = run.Manager.XPlayerPos;
@@ -178,7 +178,7 @@ public sealed class RunnerTests : IDisposable
     /// <summary>A device that presses nothing: the player runs on its own and the test moves it.</summary>
     private static ScriptedInputDevice Idle() => new(InputScript.Parse(string.Empty));
 
-    private static void RespawnWhenDead(RunnerRun run)
+    private static void RespawnWhenDead(EndlessRun run)
     {
         if (run.Dead)
         {

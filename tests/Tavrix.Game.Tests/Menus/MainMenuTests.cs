@@ -46,8 +46,17 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(LevelManager.Mode.Runner, ScriptsHandler.Instance?.levelManager?.mode);
     }
 
+    [Fact]
+    public void The_jumper_button_starts_the_jumper_in_portrait()
+    {
+        run.Load(SceneNames.MainScene);
+        run.Click(ButtonNamed("Jumper"));
+        Assert.Equal(SceneNames.Jumper, run.ActiveScene);
+        Assert.True(GameManager.Instance!.Portrait);
+        GameManager.Instance.SwitchToLandscape();
+    }
+
     [Theory]
-    [InlineData("Jumper", "Jumper is coming soon")]
     [InlineData("Coop", "Co-op is coming soon")]
     public void A_mode_whose_scene_is_not_built_yet_says_so_and_the_menu_stays(string button, string notice)
     {
@@ -141,7 +150,7 @@ public sealed class MainMenuTests : IDisposable
     public void A_held_button_dips_and_comes_back_when_released()
     {
         run.Load(SceneNames.MainScene);
-        var button = ButtonNamed("Jumper");
+        var button = ButtonNamed("Coop");
         var feedback = button.GetComponent<PressFeedback>()!;
         run.Input.Pointer = button.RectTransform.ScreenBounds.Center;
         run.Frame();

@@ -8,17 +8,17 @@ using GameplayController = Tavrix.Game.Gameplay.Gameplay;
 
 namespace Tavrix.Game.Tests.Endless;
 
-/// <summary>The shipped "Runner" scene loaded headless with a seed, played by the runner bot or by nobody.</summary>
-internal sealed class RunnerRun
+/// <summary>A shipped endless scene ("Runner" by default) loaded headless with a seed, played by the runner bot or by the given input.</summary>
+internal sealed class EndlessRun
 {
-    public RunnerRun(int seed, IInputDevice? input = null)
+    public EndlessRun(int seed, IInputDevice? input = null, string scene = "Runner")
     {
         GameAssembly.RegisterContent();
         GameRandom.Shared.Seed(seed);
         Runtime = new Runtime();
         EngineSystems.AddStandard(Runtime, input ?? new RunnerBot());
         ContentStore.RegisterScenes(Runtime);
-        Runtime.LoadSceneNow("Runner");
+        Runtime.LoadSceneNow(scene);
         Host = new HeadlessHost(Runtime);
     }
 
@@ -33,6 +33,8 @@ internal sealed class RunnerRun
     public LevelManager Manager => ScriptsHandler.Instance!.levelManager!;
 
     public RunnerMapBuilder Builder => Gameplay.runnerMapBuilder!;
+
+    public JumperMapBuilder Climb => EngineObject.FindObjectOfType<JumperMapBuilder>()!;
 
     public bool Dead => Gameplay.killed;
 

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Game.Gameplay;
+
+namespace Tavrix.Game.Endless;
+
+/// <summary>
+/// Builds the jumper's climb: while the column reaches less than <see cref="buildAbove"/> units above the camera it
+/// places one object a physics step, chosen by the templates' weights, a random step above the last good one and
+/// inside the 10-unit column. Bad objects sit one step up but do not raise the climb.
+/// </summary>
+public sealed class JumperMapBuilder : Component
+{
+    /// <summary>The resource folder of the object templates.</summary>
+    public const string TemplateFolder = "Jumper";
+
+    public const float buildAbove = 20f;
+
+    /// <summary>The smallest step between two objects.</summary>
+    public const float MinStep = 0.4f;
+
+    /// <summary>Half the column's width: objects stay between −5 and 5.</summary>
+    public const float HalfColumn = 5f;
+
+    public List<JumperMapObject> jumperMapObjectTemplates = [];
+
+    public float buildedToY = 1f;
+
+    public float nextRangeY = 2f;
+
+    public float camY => ScriptsHandler.Instance?.gameplay?.cameraController?.Transform.Position.Y ?? 0f;
+
+    /// <summary>
+    /// The template of the weighted random choice: r in [0, total], the first whose running sum exceeds r, or the
+    /// first template when none does (r equal to the total).
+    /// </summary>
+    public static JumperMapObject RandomAdWithProbabilityMultipiler(List<JumperMapObject> objects)
+    {
+        var total = 0f;
+        foreach (var o in objects)
+        {
+            total += o.ProbabilityMultiplier;
+        }
+
+        var r = GameRandom.Shared.Value * total;
+        var sum = 0f;
+        foreach (var o in objects)
+        {
+            sum += o.ProbabilityMultiplier;
+            if (r < sum)
+            {
+                return o;
+            }
+        }
+
+        return objects[0];
+    }
+
+    /// <summary>Loads every object template of <see cref="TemplateFolder"/>; a file without a jumper object is reported and left out.</summary>
+    public void Load()
+    {
+        jumperMapObjectTemplates.Clear();
+        var weight = 0f;
+        foreach (var (path, template) in Resources.LoadAllByPath<GameObject>(TemplateFolder))
+        {
+            if (template.GetComponent<JumperMapObject>() is { } o)
+            {
+                jumperMapObjectTemplates.Add(o);
+                weight += MathF.Max(o.ProbabilityMultiplier, 0f);
+            }
+            else
+            {
+                Log.Error($"Jumper template \"{path}\" (content/{Resources.Folder}/{path}{ContentStore.TemplateExtension}) has no JumperPlatform or JumperMapObject; it is left out of the climb. Add one.", withStackTrace: false);
+            }
+        }
+
+        if (jumperMapObjectTemplates.Count > 0 && !jumperMapObjectTemplates.Exists(t => !t.IsBad))
+        {
+            Log.Error($"Every jumper template in content/{Resources.Folder}/{TemplateFolder} is bad, so the climb could never rise; nothing is built. Add a platform template that is not \"isBad\".", withStackTrace: false);
+            jumperMapObjectTemplates.Clear();
+        }
+        else if (jumperMapObjectTemplates.Count == 0)
+        {
+            Log.Error($"The resource folder \"{TemplateFolder}\" (content/{Resources.Folder}/{TemplateFolder}) holds no jumper template, so nothing is built to climb. Add platform templates there.", withStackTrace: false);
+        }
+        else if (weight <= 0f)
+        {
+            Log.Error($"Every jumper template in content/{Resources.Folder}/{TemplateFolder} has the weight 0, so only \"{jumperMapObjectTemplates[0].GameObject.Name}\" is ever placed. Give the templates a \"ProbabilityMultiplier\" above 0.", withStackTrace: false);
+        }
+    }
+
+    public JumperMapObject GetRandomObject() => RandomAdWithProbabilityMultipiler(jumperMapObjectTemplates);
+
+    /// <summary>Places a copy of <paramref name="template"/> a random step above the climb, inside the column.</summary>
+    public JumperMapObject Create(JumperMapObject template)
+    {
+        var step = GameRandom.Shared.Range(MathF.Min(MinStep, nextRangeY), MathF.Max(MinStep, nextRangeY));
+        var baseY = buildedToY;
+        if (!template.IsBad)
+        {
+            buildedToY += step;
+        }
+
+        var range = template.Range;
+        var half = range.X * 0.5f;
+        var x = GameRandom.Shared.Range(half - HalfColumn, HalfColumn - half);
+        nextRangeY = range.Y;
+        return Instantiate(template.GameObject, new Vector2(x, baseY + step)).GetComponent<JumperMapObject>()!;
+    }
+
+    protected override void Awake() => Load();
+
+    protected override void FixedUpdate()
+    {
+        if (jumperMapObjectTemplates.Count > 0 && buildedToY < camY + buildAbove)
+        {
+            Create(RandomAdWithProbabilityMultipiler(jumperMapObjectTemplates));
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Input;
+using Tavrix.Engine.Physics;
+using Tavrix.Engine.Storage;
+using Tavrix.Game.App;
+using Tavrix.Game.Endless;
+using Tavrix.Game.Gameplay;
+using Tavrix.Game.Tests.Save;
+
+namespace Tavrix.Game.Tests.Endless;
+
+/// <summary>The shipped jumper scene played headless: the climb above the view, the weights, bad objects, widths, the fall below and the respawn.</summary>
+public sealed class JumperTests : IDisposable
+{
+    private readonly DataFolderFixture data = new();
+    private readonly EndlessRun run = new(seed: 7, new ScriptedInputDevice(InputScript.Parse(string.Empty)), scene: "Jumper");
+
+    public void Dispose()
+    {
+        GameManager.Instance?.SwitchToLandscape();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void The_jumper_plays_in_portrait_builds_20_above_the_camera_and_gives_the_landscape_back_on_leaving()
+    {
+        run.Seconds(1f);
+        Assert.True(GameManager.Instance!.Portrait);
+        Assert.True(run.Climb.buildedToY >= run.Climb.camY + JumperMapBuilder.buildAbove, $"built to {run.Climb.buildedToY} with the camera at {run.Climb.camY}");
+        var colours = EngineObject.FindObjectsOfType<JumperPlatform>().Select(p => p.ColorId).Distinct().Order();
+        Assert.Equal([0, 1, 2, 3], colours);
+
+        run.Gameplay.ExitGameplay();
+        Assert.False(GameManager.Instance.Portrait);
+    }
+
+    [Fact]
+    public void Weights_3_to_1_choose_the_first_about_three_quarters_of_the_time()
+    {
+        var heavy = new GameObject("Heavy").AddComponent<JumperMapObject>();
+        var light = new GameObject("Light").AddComponent<JumperMapObject>();
+        heavy.ProbabilityMultiplier = 3f;
+        GameRandom.Shared.Seed(11);
+        List<JumperMapObject> both = [heavy, light];
+        var share = Enumerable.Range(0, 4000).Count(_ => JumperMapBuilder.RandomAdWithProbabilityMultipiler(both) == heavy) / 4000.0;
+        Assert.InRange(share, 0.72, 0.78);
+
+        heavy.ProbabilityMultiplier = 0f;
+        light.ProbabilityMultiplier = 0f;
+        Assert.Same(heavy, JumperMapBuilder.RandomAdWithProbabilityMultipiler(both));
+    }
+
+    [Fact]
+    public void A_bad_object_never_raises_the_climb_and_two_in_a_row_stand_on_the_same_base()
+    {
+        var bad = run.Climb.jumperMapObjectTemplates.First(t => t.IsBad);
+        var good = run.Climb.jumperMapObjectTemplates.First(t => !t.IsBad);
+        run.Climb.Create(good);
+        var baseY = run.Climb.buildedToY;
+        var step = run.Climb.nextRangeY;
+        for (var i = 0; i < 2; i++)
+        {
+            var placed = run.Climb.Create(bad);
+            Assert.Equal(baseY, run.Climb.buildedToY);
+            Assert.InRange(placed.Transform.Position.Y - baseY, MathF.Min(step, JumperMapBuilder.MinStep) - 0.001f, MathF.Max(step, JumperMapBuilder.MinStep) + 0.001f);
+            step = run.Climb.nextRangeY;
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, 4f, new[] { 2f, 3f, 4f })]
+    [InlineData(2.5f, 2.5f, new[] { 2f })]
+    [InlineData(3.5f, 3.5f, new[] { 4f })]
+    public void Random_widths_between_2_and_4_are_whole_and_halves_go_to_the_even_neighbour(float least, float most, float[] allowed)
+    {
+        var widths = new HashSet<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            var platform = new GameObject("Width").AddComponent<JumperPlatform>();
+            platform.randomRange = true;
+            platform.roundOff = true;
+            platform.sizeRandomRangeX = new Vector2(least, most);
+            widths.Add(platform.Range.X);
+        }
+
+        Assert.Subset(allowed.ToHashSet(), widths);
+    }
+
+    [Fact]
+    public void A_platform_4_wide_is_placed_with_its_centre_between_minus_3_and_3()
+    {
+        var template = run.Climb.jumperMapObjectTemplates.OfType<JumperPlatform>().First();
+        for (var i = 0; i < 200; i++)
+        {
+            template.sizeRandomRangeX = new Vector2(4f, 4f);
+            var x = run.Climb.Create(template).Transform.Position.X;
+            Assert.InRange(x, -3f - 0.001f, 3f + 0.001f);
+        }
+    }
+
+    [Fact]
+    public void An_object_5_below_the_camera_shakes_then_falls_and_is_removed_25_below()
+    {
+        run.Seconds(0.5f);
+        var camY = run.Climb.camY;
+        var platform = run.Climb.Create(run.Climb.jumperMapObjectTemplates.First(t => !t.IsBad));
+        platform.Transform.Position = new Vector2(0f, camY - 5.5f);
+        run.Host.Run(3);
+        Assert.True(platform.toDestroy);
+        Assert.True(platform.shaker!.shaking);
+        Assert.Equal(RigidbodyType2D.Kinematic, platform.rb!.BodyType);
+
+        run.Seconds(JumperMapObject.shakeTime + 0.1f);
+        Assert.Equal(RigidbodyType2D.Dynamic, platform.rb.BodyType);
+        run.Host.RunUntil(() => !EngineObject.IsAlive(platform), 600);
+        Assert.False(EngineObject.IsAlive(platform));
+    }
+
+    [Fact]
+    public void The_jumper_dies_20_below_the_camera_and_a_respawn_puts_it_above_the_lowest_usable_platform_in_view()
+    {
+        run.Seconds(1f);
+        var camY = run.Climb.camY;
+        run.Player.Transform.Position = new Vector2(0f, camY - Player.JumperDeathDepth - 0.5f);
+        Assert.True(run.RunUntilDeath(1f));
+        run.Seconds(1f);
+
+        run.Gameplay.Respawn();
+        var expected = EngineObject.FindObjectsOfType<JumperPlatform>()
+            .Where(p => !p.IsBad && p.Position.Y > run.Gameplay.cameraController!.camera!.Transform.Position.Y - 1f && p.ColorId != run.Player.modeIdColor)
+            .MinBy(p => p.Position.Y)!;
+        Assert.Equal(expected.Position + new Vector2(0f, LevelManager.SafePlatformLift), run.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void A_higher_climb_is_stored_as_the_jumper_record_and_sent_as_a_score()
+    {
+        Preferences.Current.SetFloat(GameManager.JumperRecordKey, 0.5f);
+        run.Seconds(2f);
+        run.Player.Transform.Position = new Vector2(0f, 12.7f);
+        run.Host.Run(1);
+        run.Player.Transform.Position = new Vector2(0f, run.Climb.camY - Player.JumperDeathDepth - 1f);
+        Assert.True(run.RunUntilDeath(1f));
+        run.Seconds(1f);
+        Assert.Equal(run.Manager.YPlayerPos, Preferences.Current.GetFloat(GameManager.JumperRecordKey, 0f));
+        Assert.True(run.Manager.YPlayerPos >= 12.7f);
+        Assert.Contains(data.Log.Texts(Engine.Diagnostics.LogLevel.Info), t => t.Contains($"PostScore: [jumper, {(int)run.Manager.YPlayerPos}]", StringComparison.Ordinal));
+    }
+}
