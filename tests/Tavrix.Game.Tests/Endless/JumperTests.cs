@@ -147,4 +147,31 @@ public sealed class JumperTests : IDisposable
         Assert.True(run.Manager.YPlayerPos >= 12.7f);
         Assert.Contains(data.Log.Texts(Engine.Diagnostics.LogLevel.Info), t => t.Contains($"PostScore: [jumper, {(int)run.Manager.YPlayerPos}]", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("all bad", "is bad, so the climb could never rise")]
+    [InlineData("zero weights", "has the weight 0")]
+    [InlineData("empty", "holds no jumper template")]
+    [InlineData("no object", "has no JumperPlatform or JumperMapObject")]
+    public void Bad_jumper_templates_are_reported_and_the_climb_never_spins(string kind, string message)
+    {
+        const string Bad = "{ \"name\": \"Bad\", \"components\": [ { \"type\": \"JumperMapObject\", \"isBad\": true } ] }";
+        const string Weightless = "{ \"name\": \"Step\", \"components\": [ { \"type\": \"JumperMapObject\", \"ProbabilityMultiplier\": 0 } ] }";
+        Dictionary<string, string> templates = kind switch
+        {
+            "all bad" => new() { ["Saw"] = Bad },
+            "zero weights" => new() { ["Step"] = Weightless },
+            "no object" => new() { ["Plain"] = "{ \"name\": \"Plain\" }", ["Step"] = Weightless },
+            _ => [],
+        };
+        var before = EngineObject.FindObjectsOfType<JumperMapObject>().Count;
+        ResourceFolder.With(data.Root, JumperMapBuilder.TemplateFolder, templates, run.Climb.Load);
+        Assert.Contains(data.Log.Texts(Engine.Diagnostics.LogLevel.Error), e => e.Contains(message, StringComparison.Ordinal) && e.Contains("content/resources/Jumper", StringComparison.Ordinal));
+
+        // What can be built is built; what cannot never places an object a step.
+        run.Climb.buildedToY = run.Climb.camY;
+        run.Seconds(1f);
+        var placed = EngineObject.FindObjectsOfType<JumperMapObject>().Count - before;
+        Assert.InRange(placed, 0, (int)(JumperMapBuilder.buildAbove / JumperMapBuilder.MinStep) + 1);
+    }
 }

@@ -13,7 +13,6 @@ public sealed class RunnerContentTests : IDisposable
 {
     private const string Point = "{ \"name\": \"Start\", \"position\": [0, 0] }, { \"name\": \"End\", \"position\": [8, 0] }, { \"name\": \"Death\", \"position\": [0, -4] }";
     private readonly DataFolderFixture data = new();
-    private readonly string realRoot = ContentStore.Root;
     private readonly EndlessRun run;
 
     public RunnerContentTests()
@@ -23,11 +22,7 @@ public sealed class RunnerContentTests : IDisposable
         run.Gameplay.GameplayPause();
     }
 
-    public void Dispose()
-    {
-        ContentStore.Root = realRoot;
-        data.Dispose();
-    }
+    public void Dispose() => data.Dispose();
 
     [Fact]
     public void Templates_without_points_are_reported_by_file_and_a_distance_without_candidates_gets_the_safe_segment_once_reported()
@@ -74,18 +69,11 @@ public sealed class RunnerContentTests : IDisposable
     private static string Segment(string fields) =>
         $"{{ \"name\": \"Segment\", \"components\": [ {{ \"type\": \"RunnerMapSegment\", {fields} }} ], \"children\": [ {Point} ] }}";
 
-    /// <summary>Loads the builder's templates from a content folder holding only these segment files.</summary>
-    private void LoadFrom(Dictionary<string, string> templates)
-    {
-        var folder = Path.Combine(data.Root, "content", "resources", RunnerMapBuilder.SegmentFolder);
-        Directory.CreateDirectory(folder);
-        foreach (var (name, text) in templates)
-        {
-            File.WriteAllText(Path.Combine(folder, name + ContentStore.TemplateExtension), text.Replace("\"Segment\"", $"\"Segment {name}\"", StringComparison.Ordinal));
-        }
-
-        ContentStore.Root = Path.Combine(data.Root, "content");
-        run.Builder.Load();
-        ContentStore.Root = realRoot;
-    }
+    /// <summary>Loads the builder's templates from a content folder holding only these segment files, each named after its file.</summary>
+    private void LoadFrom(Dictionary<string, string> templates) =>
+        ResourceFolder.With(
+            data.Root,
+            RunnerMapBuilder.SegmentFolder,
+            templates.ToDictionary(t => t.Key, t => t.Value.Replace("\"Segment\"", $"\"Segment {t.Key}\"", StringComparison.Ordinal)),
+            run.Builder.Load);
 }
