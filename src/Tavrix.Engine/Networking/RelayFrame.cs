@@ -58,7 +58,7 @@ public static class RelayFrame
 /// <summary>What the relay says of its own (after tag 255), and what the host commands it (kick).</summary>
 public enum RelayNotice : byte
 {
-    /// <summary>To a guest, first after it is accepted: its client id.</summary>
+    /// <summary>To a guest, first after it has said it is <see cref="Ready"/>: its client id.</summary>
     Welcome = 1,
 
     /// <summary>To the host: a guest with this id is in the room.</summary>
@@ -69,4 +69,11 @@ public enum RelayNotice : byte
 
     /// <summary>From the host: send the guest with this id away.</summary>
     Kick = 4,
+
+    /// <summary>
+    /// From a guest, once its library reports the connection: it can hear the relay now. Its library sends the
+    /// connection request before it records the connection, so a reply in that gap finds no connection there and
+    /// makes the library tear the relay's end down and start a new one (a guest admitted twice).
+    /// </summary>
+    Ready = 5,
 }

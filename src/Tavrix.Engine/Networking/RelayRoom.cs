@@ -13,6 +13,9 @@ internal sealed class RelayRoom(string name, NetPeer host, long nowTicks)
 
     public ulong GuestClientId { get; set; }
 
+    /// <summary>The guest has said it is ready, and both ends have been told of it.</summary>
+    public bool GuestWelcomed { get; set; }
+
     /// <summary>The id the next guest gets; ids are not reused within a room.</summary>
     public ulong NextGuestClientId { get; set; } = RelayFrame.HostClientId + 1;
 

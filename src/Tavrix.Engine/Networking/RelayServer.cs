@@ -196,42 +196,58 @@ public sealed class RelayServer : IDisposable
         log($"Room {options.Region}_{room.Name} created by {label}");
     }
 
+    // The guest holds the room's place from now on, but hears nothing until it says it is ready (see RelayNotice.Ready).
     private void AdmitGuest(NetPeer peer, RelayRequest request)
     {
-        ulong clientId;
-        NetPeer? host = null;
+        bool admitted;
         var label = peer.ToString();
         lock (gate)
         {
             // The host may have left between the verdict and now (its disconnect comes from another thread).
-            if (rooms.TryGetValue(request.RoomName, out var room) && room.IsOpen && room.Guest is null)
+            admitted = rooms.TryGetValue(request.RoomName, out var room) && room.IsOpen && room.Guest is null;
+            if (admitted)
             {
-                clientId = room.NextGuestClientId++;
-                room.Guest = peer;
-                room.GuestClientId = clientId;
+                room!.Guest = peer;
+                room.GuestClientId = room.NextGuestClientId++;
+                room.GuestWelcomed = false;
                 room.LastActivityTicks = Now;
                 peer.Tag = new RelayMember(room, RelayFrame.GuestTag, label);
-                host = room.Host;
-            }
-            else
-            {
-                clientId = 0;
             }
         }
 
-        if (host is null)
+        if (!admitted)
         {
             manager.DisconnectPeer(peer, RefusalData[(byte)RelayRefusal.HostLeft]);
+        }
+    }
+
+    private void WelcomeGuest(RelayMember member)
+    {
+        NetPeer? guest = null;
+        ulong clientId;
+        var room = member.Room;
+        lock (gate)
+        {
+            clientId = room.GuestClientId;
+            if (room.IsOpen && !room.GuestWelcomed && room.Guest is { } present)
+            {
+                room.GuestWelcomed = true;
+                guest = present;
+            }
+        }
+
+        if (guest is null)
+        {
             return;
         }
 
         Span<byte> notice = stackalloc byte[RelayFrame.NoticeLength];
         RelayFrame.WriteNotice(notice, RelayNotice.Welcome, clientId);
-        peer.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
+        guest.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
         RelayFrame.WriteNotice(notice, RelayNotice.GuestJoined, clientId);
-        host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
+        room.Host.Send(notice, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
         manager.TriggerUpdate();
-        log($"Room {options.Region}_{request.RoomName} joined by {label} as client {clientId}");
+        log($"Room {options.Region}_{room.Name} joined by {member.Label} as client {clientId}");
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod delivery)
@@ -278,7 +294,7 @@ public sealed class RelayServer : IDisposable
         {
             var room = member.Room;
             target = member.Tag == RelayFrame.HostTag ? room.Guest : room.Host;
-            if (!room.IsOpen || frame[0] != (target == room.Host ? RelayFrame.HostTag : RelayFrame.GuestTag))
+            if (!room.IsOpen || !room.GuestWelcomed || frame[0] != (target == room.Host ? RelayFrame.HostTag : RelayFrame.GuestTag))
             {
                 target = null;
             }
@@ -314,7 +330,18 @@ public sealed class RelayServer : IDisposable
 
     private void OnCommand(RelayMember member, ReadOnlySpan<byte> frame)
     {
-        if (member.Tag != RelayFrame.HostTag || !RelayFrame.TryReadNotice(frame, out var command, out var clientId) || command != RelayNotice.Kick)
+        if (!RelayFrame.TryReadNotice(frame, out var command, out var clientId))
+        {
+            return;
+        }
+
+        if (member.Tag == RelayFrame.GuestTag && command == RelayNotice.Ready)
+        {
+            WelcomeGuest(member);
+            return;
+        }
+
+        if (member.Tag != RelayFrame.HostTag || command != RelayNotice.Kick)
         {
             return;
         }
@@ -322,7 +349,8 @@ public sealed class RelayServer : IDisposable
         NetPeer? guest;
         lock (gate)
         {
-            guest = member.Room.Guest is { } present && member.Room.GuestClientId == clientId ? present : null;
+            var room = member.Room;
+            guest = room.Guest is { } present && room.GuestWelcomed && room.GuestClientId == clientId ? present : null;
         }
 
         if (guest is not null)
@@ -343,10 +371,12 @@ public sealed class RelayServer : IDisposable
         NetPeer? guest = null;
         NetPeer? host = null;
         ulong guestId;
+        bool welcomed;
         lock (gate)
         {
             peer.Tag = null;
             guestId = room.GuestClientId;
+            welcomed = room.GuestWelcomed;
             if (member.Tag == RelayFrame.HostTag)
             {
                 if (!room.IsOpen)
@@ -362,7 +392,8 @@ public sealed class RelayServer : IDisposable
             else if (room.Guest == peer)
             {
                 room.Guest = null;
-                host = room.IsOpen ? room.Host : null;
+                room.GuestWelcomed = false;
+                host = room.IsOpen && welcomed ? room.Host : null;
             }
         }
 

@@ -314,6 +314,9 @@ public sealed class RelayTransport : IRuntimeSystem, IDisposable
         RelayLinkTuning.Apply(peer);
         if (!IsServer)
         {
+            Span<byte> ready = stackalloc byte[RelayFrame.NoticeLength];
+            RelayFrame.WriteNotice(ready, RelayNotice.Ready, UnassignedClientId);
+            peer.Send(ready, RelayFrame.ControlChannel, DeliveryMethod.ReliableOrdered);
             return;
         }
 

@@ -89,7 +89,7 @@ public sealed class RelayRefusalTests
         if (stays)
         {
             bed.RunUntil(() => host.Frames.Count > 0, "some frames arrive");
-            Assert.True(host.Transport.Send(host.Transport.GuestClientId!.Value, [2], 0, DeliveryMethod.ReliableOrdered));
+            Assert.True(host.Transport.Send(1, [2], 0, DeliveryMethod.ReliableOrdered));
             bed.RunUntil(() => guest.Frames.Any(f => f.Data is [2]), "the guest is still in the room");
             Assert.InRange(host.Frames.Count(f => f.Data is [1]), 1, 199);
         }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Networking;
+using Tavrix.Engine.Tests.TestSupport;
 
 namespace Tavrix.Engine.Tests.Networking;
 
@@ -15,12 +16,9 @@ public sealed class RelayTunnelTests
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("ABCDEF");
 
-        // Guests are numbered from 1 (a retried attempt under load can use a number up, so not always exactly 1).
-        var guestId = guest.Transport.LocalClientId;
-        Assert.Equal(["server started", "connected 0"], host.Events.Take(2));
-        Assert.Equal($"connected {host.Transport.GuestClientId}", host.Events[^1]);
-        Assert.Equal([$"connected {guestId}"], guest.Events);
-        Assert.True(host.Transport.LocalClientId == 0 && guestId is >= 1 and < RelayTransport.UnassignedClientId);
+        Assert.Equal(["server started", "connected 0", "connected 1"], host.Events);
+        Assert.Equal(["connected 1"], guest.Events);
+        Assert.Equal((0UL, 1UL), (host.Transport.LocalClientId, guest.Transport.LocalClientId));
         Assert.True((host.Transport.IsHost, guest.Transport.IsServer, guest.Transport.IsClient) == (true, false, true));
         Assert.Equal("EU", guest.Transport.ConnectedRegion);
 
@@ -28,8 +26,8 @@ public sealed class RelayTunnelTests
         {
             (guest.Transport, 0, [1, 2, 3], 0, DeliveryMethod.ReliableOrdered),
             (guest.Transport, 0, [RelayFrame.RelayTag, 9], 2, DeliveryMethod.ReliableUnordered),
-            (host.Transport, host.Transport.GuestClientId!.Value, [4, 5], 1, DeliveryMethod.Sequenced),
-            (host.Transport, host.Transport.GuestClientId!.Value, new byte[RelayFrame.MaxFrameBytes - 1], 3, DeliveryMethod.ReliableOrdered),
+            (host.Transport, 1, [4, 5], 1, DeliveryMethod.Sequenced),
+            (host.Transport, 1, new byte[RelayFrame.MaxFrameBytes - 1], 3, DeliveryMethod.ReliableOrdered),
         };
         foreach (var (from, to, data, channel, delivery) in cases)
         {
@@ -38,10 +36,73 @@ public sealed class RelayTunnelTests
             Assert.True(from.Send(to, data, channel, delivery));
             bed.RunUntil(() => receiver.Frames.Count > before, $"a frame on channel {channel}");
             var frame = receiver.Frames[^1];
-            var sender = from == host.Transport ? RelayFrame.HostClientId : host.Transport.GuestClientId!.Value;
-            Assert.Equal((sender, channel, delivery), (frame.Sender, frame.Channel, frame.Delivery));
+            Assert.Equal((from.LocalClientId, channel, delivery), (frame.Sender, frame.Channel, frame.Delivery));
             Assert.Equal(data, frame.Data);
             Assert.Equal(Environment.CurrentManagedThreadId, frame.ThreadId);
+        }
+    }
+
+    [Fact]
+    public void A_guest_whose_library_records_its_connection_late_is_admitted_once()
+    {
+        using var bed = new RelayTestBed();
+        var host = bed.Host("LATEGO");
+        bed.RunUntil(() => host.IsConnected, "the room is open");
+        var gap = new UnrecordedConnection();
+        using var proxy = new LoopbackUdpProxy(new IPEndPoint(IPAddress.Loopback, bed.Relay.Port), 0, TimeSpan.Zero, seed: 1, gap.Answer);
+        var guest = bed.Join("LATEGO", port: proxy.Port);
+        bed.RunUntil(() => guest.IsConnected && host.Transport.GuestClientId is not null, "the guest is in");
+
+        Assert.Equal(["server started", "connected 0", "connected 1"], host.Events);
+        Assert.Equal(1UL, guest.Transport.LocalClientId);
+        Assert.True(guest.Transport.Send(0, [1], 0, DeliveryMethod.ReliableOrdered));
+        Assert.True(host.Transport.Send(1, [2], 0, DeliveryMethod.ReliableOrdered));
+        bed.RunUntil(() => host.Frames.Count == 1 && guest.Frames.Count == 1, "a frame each way");
+        Assert.Single(bed.RelayLogLines(), line => line.Contains(" joined by "));
+        Assert.True(gap.HeldBack > 0, "the relay's acceptance came before the guest's library knew the connection");
+    }
+
+    /// <summary>
+    /// What the guest's library answers while it has sent its connection request but not yet recorded the
+    /// connection (a gap the library leaves; wide under load): data from the relay gets "no such connection",
+    /// and so does the relay's follow-up asking whether the address changed. Its repeated request ends the gap.
+    /// </summary>
+    private sealed class UnrecordedConnection
+    {
+        private const int PropertyMask = 0x1F;
+        private const byte Channeled = 1, ReliableMerged = 2, ConnectRequest = 6, Merged = 13, PeerNotFound = 15;
+        private int requests;
+
+        /// <summary>Datagrams of the relay that came in the gap (its acceptance among them).</summary>
+        public int HeldBack { get; private set; }
+
+        public byte[]? Answer(byte[] datagram, bool fromGuest)
+        {
+            if (datagram.Length == 0)
+            {
+                return null;
+            }
+
+            var property = datagram[0] & PropertyMask;
+            if (fromGuest)
+            {
+                requests += property == ConnectRequest ? 1 : 0;
+                return null;
+            }
+
+            if (requests >= 2)
+            {
+                return null;
+            }
+
+            byte[] answer = property switch
+            {
+                Channeled or ReliableMerged or Merged => [PeerNotFound],
+                PeerNotFound when datagram.Length > 1 => [PeerNotFound, 1],
+                _ => [],
+            };
+            HeldBack++;
+            return answer;
         }
     }
 
@@ -100,12 +161,10 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("HOSTGO");
-        var guestId = host.Transport.GuestClientId!.Value;
-        var ownId = guest.Transport.LocalClientId;
         host.Transport.Shutdown();
 
-        Assert.Equal([$"disconnected {guestId}", "disconnected 0"], host.Events.TakeLast(2));
-        bed.RunUntil(() => guest.Saw($"disconnected {ownId}"), "the guest hears the host left");
+        Assert.Equal(["disconnected 1", "disconnected 0"], host.Events.Skip(3));
+        bed.RunUntil(() => guest.Saw("disconnected 1"), "the guest hears the host left");
         Assert.Equal(RelayRefusal.HostLeft, guest.Transport.LastRefusal);
         Assert.False(guest.Transport.IsRunning);
         bed.RunUntil(() => bed.Relay.RoomCount == 0, "the room is gone");
@@ -121,19 +180,15 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("GUESTS");
-        var firstId = host.Transport.GuestClientId!.Value;
-        var ownId = guest.Transport.LocalClientId;
         guest.Transport.Shutdown();
-        Assert.Equal($"disconnected {ownId}", guest.Events[^1]);
-        bed.RunUntil(() => host.Saw($"disconnected {firstId}") && host.Transport.GuestClientId is null, "the host hears the guest left");
+        Assert.Equal("disconnected 1", guest.Events[^1]);
+        bed.RunUntil(() => host.Saw("disconnected 1"), "the host hears the guest left");
 
         var second = bed.Join("GUESTS");
-        bed.RunUntil(() => second.IsConnected && host.Transport.GuestClientId == second.Transport.LocalClientId, "a second guest joins");
-        var id = second.Transport.LocalClientId;
-        Assert.True(id > firstId, $"the second guest got id {id} after {firstId}");
-        Assert.True(host.Saw($"connected {id}"));
-        Assert.True(host.Transport.Send(id, [1], 0, DeliveryMethod.ReliableOrdered));
-        Assert.False(host.Transport.Send(firstId, [1], 0, DeliveryMethod.ReliableOrdered));
+        bed.RunUntil(() => second.IsConnected && host.Saw("connected 2"), "a second guest joins");
+        Assert.Equal(2UL, second.Transport.LocalClientId);
+        Assert.True(host.Transport.Send(2, [1], 0, DeliveryMethod.ReliableOrdered));
+        Assert.False(host.Transport.Send(1, [1], 0, DeliveryMethod.ReliableOrdered));
     }
 
     [Fact]
@@ -141,10 +196,8 @@ public sealed class RelayTunnelTests
     {
         using var bed = new RelayTestBed();
         var (host, guest) = bed.Meet("KICKIT");
-        var guestId = host.Transport.GuestClientId!.Value;
-        var ownId = guest.Transport.LocalClientId;
-        Assert.True(host.Transport.DisconnectClient(guestId));
-        bed.RunUntil(() => guest.Saw($"disconnected {ownId}") && host.Saw($"disconnected {guestId}"), "both hear the guest is gone");
+        Assert.True(host.Transport.DisconnectClient(1));
+        bed.RunUntil(() => guest.Saw("disconnected 1") && host.Saw("disconnected 1"), "both hear the guest is gone");
         Assert.True(host.Transport.IsRunning);
     }
 
@@ -156,7 +209,7 @@ public sealed class RelayTunnelTests
         bed.RunUntil(() => !host.Transport.IsRunning && !guest.Transport.IsRunning, "the room expires");
         Assert.Equal((RelayRefusal.RoomExpired, RelayRefusal.RoomExpired), (host.Transport.LastRefusal, guest.Transport.LastRefusal));
         Assert.Equal("disconnected 0", host.Events[^1]);
-        Assert.Equal($"disconnected {guest.Transport.LocalClientId}", guest.Events[^1]);
+        Assert.Equal("disconnected 1", guest.Events[^1]);
     }
 
     [Fact]

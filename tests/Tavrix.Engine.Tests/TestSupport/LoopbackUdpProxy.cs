@@ -3,6 +3,9 @@ using System.Net.Sockets;
 
 namespace Tavrix.Engine.Tests.TestSupport;
 
+/// <summary>Looks at a datagram first: null lets it go on; otherwise it is held back and the bytes returned, unless empty, go back to its sender at once.</summary>
+public delegate byte[]? DatagramIntercept(byte[] datagram, bool fromPeer);
+
 /// <summary>
 /// A UDP proxy on 127.0.0.1 between one peer and its relay that drops a share of the datagrams and delays the
 /// rest, both ways (the library's own loss and latency switches do nothing in its published build).
@@ -15,14 +18,16 @@ public sealed class LoopbackUdpProxy : IDisposable
     private readonly double lossRate;
     private readonly TimeSpan oneWayDelay;
     private readonly Random random;
+    private readonly DatagramIntercept? intercept;
     private readonly PriorityQueue<(UdpClient Via, byte[] Data, IPEndPoint To), long> due = new();
     private readonly CancellationTokenSource stop = new();
     private readonly List<Thread> threads = [];
     private IPEndPoint? peer;
 
-    public LoopbackUdpProxy(IPEndPoint target, double lossRate, TimeSpan oneWayDelay, int seed)
+    public LoopbackUdpProxy(IPEndPoint target, double lossRate, TimeSpan oneWayDelay, int seed, DatagramIntercept? intercept = null)
     {
         this.target = target;
+        this.intercept = intercept;
         this.lossRate = lossRate;
         this.oneWayDelay = oneWayDelay;
         random = new Random(seed);
@@ -71,6 +76,17 @@ public sealed class LoopbackUdpProxy : IDisposable
                 if (fromPeer)
                 {
                     peer = from;
+                }
+
+                if (intercept?.Invoke(data, fromPeer) is { } answer)
+                {
+                    if (answer.Length > 0)
+                    {
+                        due.Enqueue((socket, answer, new IPEndPoint(from.Address, from.Port)), Environment.TickCount64);
+                    }
+
+                    Monitor.Pulse(due);
+                    continue;
                 }
 
                 if (random.NextDouble() < lossRate)
