@@ -221,24 +221,19 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    private void WelcomeGuest(RelayMember member)
+    private void WelcomeGuest(NetPeer guest, RelayMember member)
     {
-        NetPeer? guest = null;
         ulong clientId;
         var room = member.Room;
         lock (gate)
         {
             clientId = room.GuestClientId;
-            if (room.IsOpen && !room.GuestWelcomed && room.Guest is { } present)
+            if (!room.IsOpen || room.GuestWelcomed || room.Guest != guest)
             {
-                room.GuestWelcomed = true;
-                guest = present;
+                return;
             }
-        }
 
-        if (guest is null)
-        {
-            return;
+            room.GuestWelcomed = true;
         }
 
         Span<byte> notice = stackalloc byte[RelayFrame.NoticeLength];
@@ -285,7 +280,7 @@ public sealed class RelayServer : IDisposable
 
         if (frame[0] == RelayFrame.RelayTag)
         {
-            OnCommand(member, frame);
+            OnCommand(peer, member, frame);
             return;
         }
 
@@ -328,7 +323,7 @@ public sealed class RelayServer : IDisposable
         return ++member.FramesThisSecond <= options.MaxFramesPerSecond;
     }
 
-    private void OnCommand(RelayMember member, ReadOnlySpan<byte> frame)
+    private void OnCommand(NetPeer peer, RelayMember member, ReadOnlySpan<byte> frame)
     {
         if (!RelayFrame.TryReadNotice(frame, out var command, out var clientId))
         {
@@ -337,7 +332,7 @@ public sealed class RelayServer : IDisposable
 
         if (member.Tag == RelayFrame.GuestTag && command == RelayNotice.Ready)
         {
-            WelcomeGuest(member);
+            WelcomeGuest(peer, member);
             return;
         }
 
