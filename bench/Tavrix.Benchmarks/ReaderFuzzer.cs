@@ -33,8 +33,8 @@ public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IRead
     {
         var mutations = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)
             ? long.Parse(args[0], CultureInfo.InvariantCulture) : 1_000_000;
-        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
-        var output = Option(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tavrix-fuzz", name);
+        var seed = int.Parse(BenchArguments.OptionText(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        var output = BenchArguments.OptionText(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tavrix-fuzz", name);
         Directory.CreateDirectory(output);
         var random = new Random(seed);
 
@@ -201,11 +201,5 @@ public sealed class ReaderFuzzer(string name, IReadOnlyList<byte[]> seeds, IRead
                 Environment.Exit(2);
             }
         }
-    }
-
-    private static string? Option(string[] args, string option)
-    {
-        var index = Array.IndexOf(args, option);
-        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 }

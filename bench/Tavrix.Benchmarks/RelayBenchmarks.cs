@@ -179,11 +179,9 @@ public static class RelayBenchmarks
         }
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
-    }
+    /// <summary>Counts and durations: a value of 0 or less falls back too.</summary>
+    private static int Option(string[] args, string name, int fallback) =>
+        BenchArguments.Option(args, name, fallback) is var value and > 0 ? value : fallback;
 
     private static double Median(List<double> values) => Percentile(values, 0.5);
 
