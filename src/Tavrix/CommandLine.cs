@@ -30,6 +30,7 @@ public static class CommandLine
         var checkContent = new Option<bool>("--check-content") { Description = "Load every content file, report the first bad one and exit (non-zero on failure)." };
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts: X hides the in-level interface, Z the pause button and the on-screen pad, P jumps a list to its second page." };
 
+        var offline = new Option<bool>("--offline") { Description = "Play as if the internet were unreachable (co-op rooms refuse, ads come from the game itself)." };
         var relay = new Option<string[]>("--relay")
         {
             Description = "A relay region: REGION=HOST:PORT for a standalone relay, REGION=local:PORT for one this game runs on 127.0.0.1 (repeatable; replaces the entry of content/config/Relays.asset.json).",
@@ -62,7 +63,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline,
         };
 
         root.SetAction(result =>
@@ -87,6 +88,7 @@ public static class CommandLine
                 CheckContent = result.GetValue(checkContent),
                 DevTools = result.GetValue(dev),
                 Relays = result.GetValue(relay) ?? [],
+                Offline = result.GetValue(offline),
             });
         });
         return root;

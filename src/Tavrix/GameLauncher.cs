@@ -51,6 +51,11 @@ public static class GameLauncher
         }
 
         Preferences.Current = new PreferenceStore(DataFolder.Current.PreferencesFile);
+        if (options.Offline && Engine.Services.Platform.Current is Engine.Services.DesktopPlatformBridge desktop)
+        {
+            desktop.ForcedOffline = true;
+        }
+
         if (options.Seed is { } seed)
         {
             GameRandom.Shared.Seed(seed);

@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>Relay regions that replace or add to the configured ones: REGION=HOST:PORT, or REGION=local:PORT.</summary>
     public IReadOnlyList<string> Relays { get; init; } = [];
 
+    /// <summary>The internet counts as unreachable whatever the network interfaces say.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>Developer shortcuts on: X hides the in-level interface, Z the pause button and pad, P jumps a list's page.</summary>
     public bool DevTools { get; init; }
 

@@ -7,7 +7,8 @@ namespace Tavrix.Engine.Services;
 /// <summary>
 /// The desktop: no app packages and no vibrator; links open in the default browser (without a shell, so an
 /// address cannot run a command); the clipboard is the window's (the interface's <see cref="SystemClipboard"/>);
-/// the display is kept awake by the system's own calls.
+/// the display is kept awake by the system's own calls; the internet counts as reachable while any
+/// non-loopback network interface is up.
 /// </summary>
 public sealed class DesktopPlatformBridge : IPlatformBridge
 {
@@ -27,6 +28,11 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
     public IVibrator? Vibrator => null;
 
     public IReadOnlyList<string> InstalledPackages() => [];
+
+    /// <summary>Set by the player's "offline" choice: the internet then counts as unreachable whatever the interfaces say.</summary>
+    public bool ForcedOffline { get; set; }
+
+    public bool IsInternetReachable => !ForcedOffline && NetworkReachability.AnyInterfaceUp();
 
     public void KeepDisplayAwake(bool awake) => displaySleep.KeepAwake(awake);
 

@@ -20,6 +20,10 @@ public sealed class FakeAndroidDevice : IPlatformBridge
 
     public IVibrator? Vibrator => DeviceVibrator;
 
+    public bool InternetReachable { get; set; } = true;
+
+    public bool IsInternetReachable => InternetReachable;
+
     /// <summary>Whether the game last asked to keep the display awake.</summary>
     public bool DisplayKeptAwake { get; private set; }
 

@@ -1,8 +1,8 @@
 namespace Tavrix.Engine.Services;
 
 /// <summary>
-/// What the game asks of the device it runs on: installed apps, the system version, links, the clipboard
-/// and the vibrator. The desktop answers for itself; tests use a scriptable <see cref="FakeAndroidDevice"/>.
+/// What the game asks of the device it runs on: installed apps, the system version, links, the clipboard,
+/// the vibrator and network reachability. The desktop answers for itself; tests use a scriptable <see cref="FakeAndroidDevice"/>.
 /// </summary>
 public interface IPlatformBridge
 {
@@ -24,6 +24,9 @@ public interface IPlatformBridge
 
     /// <summary>The vibrator, or null where the device has none.</summary>
     IVibrator? Vibrator { get; }
+
+    /// <summary>Whether the internet can be reached by any means; asked afresh at every use.</summary>
+    bool IsInternetReachable { get; }
 
     /// <summary>Keeps the display from dimming and sleeping (true), or gives it back to the system's setting (false).</summary>
     void KeepDisplayAwake(bool awake);

@@ -43,4 +43,14 @@ public sealed class DesktopPlatformBridgeTests : IDisposable
         Environment.SetEnvironmentVariable("PATH", folder);
         Assert.False(new DesktopPlatformBridge().OpenUrl("https://example.org/games"));
     }
+
+    [Fact]
+    public void Forced_offline_the_internet_is_unreachable_whatever_the_interfaces_say()
+    {
+        var bridge = new DesktopPlatformBridge();
+        Assert.Equal(NetworkReachability.AnyInterfaceUp(), bridge.IsInternetReachable);
+
+        bridge.ForcedOffline = true;
+        Assert.False(bridge.IsInternetReachable);
+    }
 }
