@@ -119,7 +119,7 @@ public static class GameLauncher
     private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
         EngineSystems.AddStandard(runtime, new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty)));
-        EngineSystems.AddRelayTransport(runtime, options.Relays);
+        EngineSystems.AddNetworking(runtime, options.Relays);
         if (!runtime.LoadSceneNow(first))
         {
             Log.Error(CannotStart(first, runtime.Scenes.LastLoadFailure, " "), withStackTrace: false);
@@ -165,7 +165,7 @@ public static class GameLauncher
             IInputDevice live = new RaylibInputDevice(opened.WindowToCanvas);
             var input = script is null ? live : new ScriptThenLiveInputDevice(new ScriptedInputDevice(script), live);
             EngineSystems.AddStandard(runtime, input, audio);
-            EngineSystems.AddRelayTransport(runtime, options.Relays);
+            EngineSystems.AddNetworking(runtime, options.Relays);
             StartupClock.Mark("systems added");
             if (!runtime.LoadSceneNow(first))
             {

@@ -29,6 +29,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>A bool parameter or trigger was set from code (its name and value); transitions that use up a trigger raise nothing.</summary>
+    public event Action<string, bool>? ParameterSet;
+
     /// <summary>Seconds the current state has played, times its speed.</summary>
     public float StateTime { get; private set; }
 
@@ -118,6 +121,7 @@ public sealed class Animator : Component
         }
 
         values[name] = value;
+        ParameterSet?.Invoke(name, value);
     }
 
     private AnimatorState? NextState()

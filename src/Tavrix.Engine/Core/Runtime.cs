@@ -26,6 +26,9 @@ public sealed class Runtime
 
     public static bool Exists => current is not null;
 
+    /// <summary>Makes this runtime the one components reach again (a test or benchmark that runs two games in one process, frame by frame in turn).</summary>
+    internal void MakeCurrent() => current = this;
+
     public Clock Clock { get; }
 
     public SceneManager Scenes { get; }

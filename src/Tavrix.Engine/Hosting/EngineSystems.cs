@@ -23,10 +23,12 @@ public static class EngineSystems
     }
 
     /// <summary>
-    /// Adds the relay transport after the standard systems, so it polls after input at the frame's start and sends
-    /// the frame's frames at its end. <paramref name="relayOverrides"/> are REGION=HOST:PORT entries of the command line.
+    /// Adds the networked-object layer on the relay transport after the standard systems, so it polls after input
+    /// at the frame's start and sends the frame's frames at its end. Game code reaches it through
+    /// <c>runtime.GetSystem&lt;NetworkManager&gt;()</c>. <paramref name="relayOverrides"/> are REGION=HOST:PORT
+    /// entries of the command line.
     /// </summary>
-    public static RelayTransport AddRelayTransport(Runtime runtime, IEnumerable<string> relayOverrides)
+    public static NetworkManager AddNetworking(Runtime runtime, IEnumerable<string> relayOverrides)
     {
         var relays = RelayDirectory.Load();
         foreach (var entry in relayOverrides)
@@ -37,9 +39,9 @@ public static class EngineSystems
             }
         }
 
-        var transport = new RelayTransport(relays);
-        runtime.AddSystem(transport);
-        return transport;
+        var network = new NetworkManager(runtime, new RelayTransport(relays));
+        runtime.AddSystem(network);
+        return network;
     }
 
     /// <summary>The physics settings of the content, or the defaults (with a warning) when the file is bad.</summary>
