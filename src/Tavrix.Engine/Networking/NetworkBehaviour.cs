@@ -15,6 +15,7 @@ public abstract class NetworkBehaviour : Component
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> VariableFields = new();
     private RemoteCalls? calls;
     private NetworkVariableBase[]? variables;
+    private NetworkWriter? unsentCall;
 
     /// <summary>The object this behaviour belongs to (on its own object or a parent).</summary>
     public NetworkObject? NetworkObject { get; internal set; }
@@ -74,7 +75,18 @@ public abstract class NetworkBehaviour : Component
     }
 
     /// <summary>Starts a server call with arguments: write them to the writer, then <see cref="SendServerCall"/>.</summary>
-    protected NetworkWriter StartCall(uint callId) => NetworkManager?.StartCall(this, callId) ?? NetworkManager.DiscardedCall;
+    protected NetworkWriter StartCall(uint callId)
+    {
+        if (NetworkManager is { } manager)
+        {
+            return manager.StartCall(this, callId);
+        }
+
+        // No networking in this game: the call is written and dropped.
+        unsentCall ??= new NetworkWriter();
+        unsentCall.Clear();
+        return unsentCall;
+    }
 
     /// <summary>Sends a call started with <see cref="StartCall"/> to the server (the host's own server too).</summary>
     protected void SendServerCall(NetworkWriter call) => NetworkManager?.SendServerCall(this, call);

@@ -368,7 +368,7 @@ public sealed partial class NetworkManager
     }
 
     private bool ReadyToCall(NetworkBehaviour behaviour, NetworkWriter call) =>
-        !ReferenceEquals(call, DiscardedCall) && ReferenceEquals(call, callWriter) && behaviour.IsSpawned && IsListening;
+        ReferenceEquals(call, callWriter) && behaviour.IsSpawned && IsListening;
 
     /// <summary>The kind goes into the first byte, which <see cref="StartCall"/> kept for it.</summary>
     private static void WriteKind(NetworkWriter call, NetworkMessageKind kind) => call.Overwrite(0, (byte)kind);

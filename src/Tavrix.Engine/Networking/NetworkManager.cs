@@ -75,9 +75,6 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>Where a behaviour's call goes when networking is not running: written, never sent.</summary>
-    internal static NetworkWriter DiscardedCall { get; } = new();
-
     public RelayTransport Transport { get; }
 
     public bool IsServer => Transport.IsServer;

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tavrix.Engine.Animation;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Networking;
+
+namespace Tavrix.Engine.Tests.Networking;
+
+/// <summary>Scenes loaded for all peers, the objects placed in them, spawned copies that go with the scene, and the synchronisers.</summary>
+public sealed class NetworkSceneTests
+{
+    [Fact]
+    public void The_server_loads_a_scene_for_all_and_hears_when_each_client_has_it()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("SCENES");
+        host.Events.Clear();
+
+        Assert.True(host.Network.LoadScene("Lobby"));
+        bed.RunUntil(() => host.Events.Count == 2, "both clients' scene notices");
+
+        Assert.Equal(["client 0 loaded scene 1", "client 1 loaded scene 1"], host.Events.Order(StringComparer.Ordinal));
+        Assert.Equal(("Lobby", "Lobby"), (host.SceneName, client.SceneName));
+        var (hostBoard, clientBoard) = (host.Find<Pawn>()!, client.Find<Pawn>()!);
+        Assert.True(hostBoard.IsSpawned && clientBoard.IsSpawned);
+        Assert.Equal(hostBoard.NetworkObject!.NetworkObjectId, clientBoard.NetworkObject!.NetworkObjectId);
+        Assert.True(hostBoard.NetworkObject.IsSceneObject);
+        Assert.False(client.Network.LoadScene("Level"));
+
+        host.With(() => hostBoard.Number.Value = 5);
+        client.With(() => clientBoard.CallAnyone());
+        bed.RunUntil(() => clientBoard.Number.Value == 5 && hostBoard.Heard.Contains("anyone from 1"), "the placed object's value and call");
+    }
+
+    [Fact]
+    public void A_client_that_joins_later_is_brought_into_the_servers_scene_with_what_was_spawned_there()
+    {
+        using var bed = new NetworkTestBed();
+        var host = bed.StartHost("LATERS");
+        Assert.True(host.Network.LoadScene("Level"));
+        bed.RunUntil(() => host.SceneName == "Level", "the host's level");
+        host.With(() => host.Find<Pawn>()!.Number.Value = 3);
+        host.SpawnPlayer(NetworkManager.ServerClientId, number: 0);
+
+        var client = bed.StartClient("LATERS");
+        bed.RunUntil(() => client.SceneName == "Level" && client.Network.GetPlayerObject(0) is not null, "the client in the level with the host's player");
+
+        Assert.Contains("client 1 loaded scene 2", host.Events);
+        var pawns = client.With(() => EngineObject.FindObjectsOfType<Pawn>());
+        Assert.Equal([0, 3], pawns.Select(p => p.Number.Value).Order());
+        Assert.All(pawns, p => Assert.Equal(1, p.SpawnNotices));
+    }
+
+    [Fact]
+    public void Player_objects_are_destroyed_with_their_scene_on_every_peer()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("WITHSC");
+        host.Network.LoadScene("Lobby");
+        bed.RunUntil(() => host.Events.Count(e => e.EndsWith("loaded scene 1", StringComparison.Ordinal)) == 2, "the lobby everywhere");
+        host.SpawnPlayer(0);
+        host.SpawnPlayer(1);
+        bed.RunUntil(() => client.Network.GetPlayerObject(0) is not null && client.Network.GetPlayerObject(1) is not null, "both players on the client");
+
+        host.Network.LoadScene("Level");
+        bed.RunUntil(() => host.Events.Count(e => e.EndsWith("loaded scene 2", StringComparison.Ordinal)) == 2, "the level everywhere");
+
+        foreach (var peer in new[] { host, client })
+        {
+            Assert.Null(peer.Network.GetPlayerObject(0));
+            Assert.Null(peer.Network.GetPlayerObject(1));
+            Assert.Equal(["Level board"], peer.With(() => EngineObject.FindObjectsOfType<Pawn>()).Select(p => p.GameObject.Name));
+        }
+    }
+
+    [Fact]
+    public void The_owner_moves_and_animates_its_player_and_the_other_peer_follows()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("SYNCED");
+        var hostCopy = host.SpawnPlayer(1);
+        bed.RunUntil(() => client.Find<Pawn>() is { IsSpawned: true }, "the client's player object");
+        var clientCopy = client.Find<Pawn>()!;
+        var target = new Vector2(5f, 3f);
+
+        client.With(() =>
+        {
+            clientCopy.Transform.Position = target;
+            clientCopy.GetComponent<Animator>()!.SetBool(NetworkTestBed.WalkingParameter, true);
+            clientCopy.GetComponent<Animator>()!.SetTrigger(NetworkTestBed.JumpTrigger);
+        });
+        var hostAnimator = hostCopy.GetComponent<Animator>()!;
+        bed.RunUntil(() => Vector2.Distance(hostCopy.Transform.Position, target) < 1e-3f, "the host's copy at the owner's place");
+        bed.RunUntil(() => hostAnimator.GetBool(NetworkTestBed.WalkingParameter) && hostAnimator.GetBool(NetworkTestBed.JumpTrigger), "the owner's parameters on the copy");
+
+        // The copy does not decide: moving it on the host changes nothing on the owner.
+        host.With(() => hostCopy.Transform.Position = Vector2.Zero);
+        bed.RunFor(TimeSpan.FromMilliseconds(200));
+        Assert.Equal(target, clientCopy.Transform.Position);
+    }
+}
