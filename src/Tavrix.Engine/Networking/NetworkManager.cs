@@ -57,6 +57,7 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
     private readonly Dictionary<ulong, int> malformedCounts = [];
     private readonly Stopwatch handshakeClock = new();
     private bool sessionActive;
+    private bool stopping;
     private bool approved;
     private ulong? approvingClient;
     private ulong nextObjectId = 1;
@@ -155,7 +156,18 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
     /// Ends networking on this peer: spawned copies are destroyed, scene objects despawned, and this peer's own
     /// <see cref="ClientDisconnected"/> is raised (on a host after each connected guest's).
     /// </summary>
-    public void Shutdown() => Transport.Shutdown();
+    public void Shutdown()
+    {
+        stopping = true;
+        try
+        {
+            Transport.Shutdown();
+        }
+        finally
+        {
+            stopping = false;
+        }
+    }
 
     public void Dispose() => Transport.Dispose();
 
@@ -253,21 +265,13 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
             return;
         }
 
-        var wasApproved = IsServer || approved;
-        if (!IsServer && !approved && DisconnectReason.Length == 0)
+        if (!IsServer && !stopping && DisconnectReason.Length == 0)
         {
-            DisconnectReason = Transport.LastRefusal == RelayRefusal.None ? "no answer" : Transport.LastRefusal.Describe();
-        }
-        else if (!IsServer && DisconnectReason.Length == 0 && Transport.LastRefusal != RelayRefusal.None)
-        {
-            DisconnectReason = Transport.LastRefusal.Describe();
+            DisconnectReason = Transport.LastRefusal != RelayRefusal.None ? Transport.LastRefusal.Describe() : approved ? "connection lost" : "timed out";
         }
 
         EndSession();
-        if (wasApproved || clientId == LocalClientId)
-        {
-            ClientDisconnected?.Invoke(clientId);
-        }
+        ClientDisconnected?.Invoke(clientId);
     }
 
     private void EndSession()

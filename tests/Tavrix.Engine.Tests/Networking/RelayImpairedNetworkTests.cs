@@ -35,4 +35,34 @@ public sealed class RelayImpairedNetworkTests
         }
         Assert.True(hostProxy.Forwarded > 0 && guestProxy.Forwarded > 0, "both peers went through their proxy");
     }
+
+    [Fact]
+    public void The_networked_layer_opens_lets_in_and_answers_named_messages_within_the_handshake_time_out()
+    {
+        using var bed = new NetworkTestBed();
+        var relayEndPoint = new IPEndPoint(IPAddress.Loopback, bed.Relay.Port);
+        using var hostProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 3);
+        using var clientProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 4);
+        var host = bed.StartHost("LOSSNM", hostProxy.Port);
+        host.Network.RegisterNamedMessageHandler("ping", (sender, body) => host.Network.SendNamedMessage("pong", sender, body.ReadRemaining()));
+
+        // The client gives up after its own 10 s handshake time-out (connection data, approval, answer included).
+        var client = bed.StartClient("LOSSNM", new byte[200], clientProxy.Port);
+        bed.RunUntil(() => client.Network.IsConnectedClient || !client.Network.IsListening, "the client is let in or gives up");
+        Assert.True(client.Network.IsConnectedClient, $"the client was not let in: {client.Network.DisconnectReason}");
+
+        var answers = new List<int>();
+        client.Network.RegisterNamedMessageHandler("pong", (_, body) => answers.Add(body.ReadInt32()));
+        var body = new NetworkWriter();
+        for (var round = 1; round <= RoundTrips; round++)
+        {
+            body.Clear();
+            body.WriteInt32(round);
+            Assert.True(client.Network.SendNamedMessage("ping", NetworkManager.ServerClientId, body.WrittenSpan));
+            bed.RunUntil(() => answers.Count == round, $"the answer of round trip {round}", TimeSpan.FromSeconds(NetworkManager.DefaultHandshakeTimeoutSeconds));
+            Assert.Equal(round, answers[^1]);
+        }
+
+        Assert.True(hostProxy.Dropped + clientProxy.Dropped > 0, "datagrams were lost on the way");
+    }
 }
