@@ -25,7 +25,7 @@ public static partial class CustomModes
 /// </summary>
 public static class RelayBenchmarks
 {
-    private const string Region = "BENCH";
+    internal const string Region = "BENCH";
     private const int Block = 100;
     private const int FrameBytes = 32;
     private const int StateFramesPerSecond = 30;
@@ -50,7 +50,7 @@ public static class RelayBenchmarks
         guest.StartClient();
         Spin(() => guest.ConnectedRegion.Length > 0 && host.GuestClientId is not null, host, guest);
 
-        using var raw = new RawPair();
+        using var raw = new RawLiteNetLibPair();
         var payload = new byte[FrameBytes];
         var relayed = new List<double>(rounds);
         var direct = new List<double>(rounds);
@@ -155,7 +155,7 @@ public static class RelayBenchmarks
         return 0;
     }
 
-    private static RelayTransport Transport(int port, string room) =>
+    internal static RelayTransport Transport(int port, string room) =>
         new(new RelayDirectory(new RelaySettings { defaultRegion = Region, regions = [new RelayRegion { name = Region, port = port, embedded = false }] }))
         {
             RoomName = room,
@@ -180,73 +180,14 @@ public static class RelayBenchmarks
     }
 
     /// <summary>Counts and durations: a value of 0 or less falls back too.</summary>
-    private static int Option(string[] args, string name, int fallback) =>
+    internal static int Option(string[] args, string name, int fallback) =>
         BenchArguments.Option(args, name, fallback) is var value and > 0 ? value : fallback;
 
-    private static double Median(List<double> values) => Percentile(values, 0.5);
+    internal static double Median(List<double> values) => Percentile(values, 0.5);
 
-    private static double Percentile(List<double> values, double share)
+    internal static double Percentile(List<double> values, double share)
     {
         var sorted = values.Order().ToArray();
         return sorted[(int)Math.Min(sorted.Length - 1, share * sorted.Length)];
-    }
-
-    /// <summary>A direct LiteNetLib connection on loopback, echoing like the host does, polled and flushed the same way.</summary>
-    private sealed class RawPair : IDisposable
-    {
-        private readonly NetManager server;
-        private readonly NetManager client;
-        private readonly NetPeer toServer;
-        private int replies;
-
-        public RawPair()
-        {
-            var serverEvents = new EventBasedNetListener();
-            serverEvents.ConnectionRequestEvent += request => request.Accept();
-            serverEvents.NetworkReceiveEvent += (peer, reader, channel, delivery) =>
-            {
-                peer.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channel, delivery);
-                server!.TriggerUpdate();
-            };
-            var clientEvents = new EventBasedNetListener();
-            clientEvents.NetworkReceiveEvent += (_, _, _, _) => replies++;
-            server = new NetManager(serverEvents) { AutoRecycle = true, IPv6Enabled = false, ChannelsCount = RelayFrame.ChannelCount };
-            client = new NetManager(clientEvents) { AutoRecycle = true, IPv6Enabled = false, ChannelsCount = RelayFrame.ChannelCount };
-            server.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
-            client.Start();
-            toServer = client.Connect(new IPEndPoint(IPAddress.Loopback, server.LocalPort), []);
-            Pump(() => toServer.ConnectionState == ConnectionState.Connected);
-        }
-
-        public double RoundTrip(byte[] payload)
-        {
-            var start = Stopwatch.GetTimestamp();
-            var before = replies;
-            toServer.Send(payload, 0, DeliveryMethod.ReliableOrdered);
-            client.TriggerUpdate();
-            Pump(() => replies > before);
-            return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        public void Dispose()
-        {
-            client.Stop();
-            server.Stop();
-        }
-
-        private void Pump(Func<bool> done)
-        {
-            var deadline = Stopwatch.StartNew();
-            while (!done())
-            {
-                if (deadline.Elapsed > TimeSpan.FromSeconds(30))
-                {
-                    throw new TimeoutException($"The direct connection did not answer within 30 s ({toServer.ConnectionState}, {replies} replies).");
-                }
-
-                server.PollEvents();
-                client.PollEvents();
-            }
-        }
     }
 }

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Net;
+using System.Runtime.CompilerServices;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Hosting;
+using Tavrix.Engine.Networking;
+
+namespace Tavrix.Benchmarks;
+
+public static partial class CustomModes
+{
+    [ModuleInitializer]
+    internal static void AddNetwork() => All["network-call-round-trip"] = NetworkBenchmarks.CallRoundTrip;
+}
+
+/// <summary>
+/// network-call-round-trip: a reliable server call client → host and the host's client call back, through the
+/// networked-object layer and a relay on loopback (two games in this process, each running whole frames), beside
+/// the same echo over a direct LiteNetLib connection, in alternating blocks so both see the same machine load.
+/// Option: --rounds N (round trips per side, default 4000).
+/// </summary>
+public static class NetworkBenchmarks
+{
+    private const int Block = 100;
+    private const int FrameBytes = 32;
+
+    public static int CallRoundTrip(string[] args)
+    {
+        var rounds = RelayBenchmarks.Option(args, "--rounds", 4000);
+        using var relay = new RelayServer(
+            new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = RelayBenchmarks.Region, MaxFramesPerSecond = int.MaxValue }, _ => { });
+        relay.Start();
+        var host = new Game(relay.Port);
+        var client = new Game(relay.Port);
+        try
+        {
+            Assert(host.Network.StartHost(), "the host starts");
+            Spin(() => host.Network.IsConnectedClient, host);
+            Assert(client.Network.StartClient(), "the client starts");
+            Spin(() => client.Network.IsConnectedClient && host.Network.ConnectedClientsIds.Count == 2, host, client);
+            host.With(() => EngineObject.Instantiate(host.Original).SpawnAsPlayerObject(client.Network.LocalClientId));
+            Spin(() => client.Network.GetPlayerObject(client.Network.LocalClientId) is not null, host, client);
+            var echo = client.Network.GetPlayerObject(client.Network.LocalClientId)!.GetComponent<Echo>()!;
+
+            using var raw = new RawLiteNetLibPair();
+            var payload = new byte[FrameBytes];
+            var called = new List<double>(rounds);
+            var direct = new List<double>(rounds);
+            for (var done = 0; done < rounds; done += Block)
+            {
+                for (var i = 0; i < Block; i++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    var before = echo.Replies;
+                    client.With(() => echo.Ask(i));
+                    Spin(() => echo.Replies > before, client, host);
+                    called.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+
+                for (var i = 0; i < Block; i++)
+                {
+                    direct.Add(raw.RoundTrip(payload));
+                }
+            }
+
+            Console.WriteLine($"reliable round trip on loopback, {rounds} each, median (p90) in ms:");
+            Console.WriteLine($"  raw LiteNetLib                      {RelayBenchmarks.Median(direct):0.000} ({RelayBenchmarks.Percentile(direct, 0.9):0.000})");
+            Console.WriteLine($"  remote call through layer and relay {RelayBenchmarks.Median(called):0.000} ({RelayBenchmarks.Percentile(called, 0.9):0.000})");
+            Console.WriteLine($"  layer and relay add                 {RelayBenchmarks.Median(called) - RelayBenchmarks.Median(direct):0.000}");
+            return 0;
+        }
+        finally
+        {
+            host.Network.Dispose();
+            client.Network.Dispose();
+        }
+    }
+
+    private static void Assert(bool holds, string what)
+    {
+        if (!holds)
+        {
+            throw new InvalidOperationException($"Benchmark set-up failed: {what}.");
+        }
+    }
+
+    /// <summary>Runs whole frames of the games in turn (each frame polls at its start and flushes at its end) until <paramref name="done"/>.</summary>
+    private static void Spin(Func<bool> done, params Game[] games)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (deadline.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException("The other game did not answer within 30 s.");
+            }
+
+            foreach (var game in games)
+            {
+                game.With(game.Host.Step);
+            }
+        }
+    }
+
+    /// <summary>One game: a runtime with an empty scene and the layer, and the echo's network prefab.</summary>
+    private sealed class Game
+    {
+        public Game(int relayPort)
+        {
+            Runtime = new Runtime();
+            Host = new HeadlessHost(Runtime);
+            Network = new NetworkManager(Runtime, RelayBenchmarks.Transport(relayPort, "CALLS"));
+            Runtime.AddSystem(Network);
+            Runtime.Scenes.Register("Bench", () => { });
+            Runtime.LoadSceneNow("Bench");
+            Original = Runtime.Scenes.BuildTemplate(() =>
+            {
+                var echo = new GameObject("Echo");
+                echo.AddComponent<NetworkObject>();
+                echo.AddComponent<Echo>();
+                return echo;
+            }).GetComponent<NetworkObject>()!;
+            Network.AddNetworkPrefab("Echo", Original.GameObject);
+        }
+
+        public Runtime Runtime { get; }
+
+        public HeadlessHost Host { get; }
+
+        public NetworkManager Network { get; }
+
+        public NetworkObject Original { get; }
+
+        public void With(Action action)
+        {
+            Runtime.MakeCurrent();
+            action();
+        }
+    }
+
+    /// <summary>The client asks with a server call; the server answers the caller with a client call.</summary>
+    private sealed class Echo : NetworkBehaviour
+    {
+        private const uint AskCall = 3927990612;
+        private const uint AnswerCall = 3044126277;
+
+        public int Replies { get; private set; }
+
+        public void Ask(int value) => CallServer(AskCall, value);
+
+        protected override void RegisterRemoteCalls(RemoteCalls calls)
+        {
+            calls.OnServer(AskCall, (sender, args) => CallClient(sender, AnswerCall, args.ReadInt32()));
+            calls.OnClient(AnswerCall, (_, _) => Replies++);
+        }
+    }
+}
