@@ -58,6 +58,8 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
     private readonly Stopwatch handshakeClock = new();
     private bool sessionActive;
     private bool stopping;
+    private bool polling;
+    private bool shutdownAfterPoll;
     private bool approved;
     private ulong? approvingClient;
     private ulong nextObjectId = 1;
@@ -158,6 +160,13 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
     /// </summary>
     public void Shutdown()
     {
+        if (polling)
+        {
+            // Asked from a handler inside the library's poll, which must not stop under itself: right after it.
+            shutdownAfterPoll = true;
+            return;
+        }
+
         stopping = true;
         try
         {
@@ -198,7 +207,22 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
 
     void IRuntimeSystem.BeginFrame()
     {
-        Transport.BeginFrame();
+        polling = true;
+        try
+        {
+            Transport.BeginFrame();
+        }
+        finally
+        {
+            polling = false;
+        }
+
+        if (shutdownAfterPoll)
+        {
+            shutdownAfterPoll = false;
+            Shutdown();
+        }
+
         DeliverLoopback();
         CheckHandshakes();
     }
@@ -383,7 +407,13 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
         delivering.Clear();
     }
 
-    private void OnFrame(ulong sender, ReadOnlySpan<byte> frame, byte channel, DeliveryMethod delivery) => Dispatch(sender, frame);
+    private void OnFrame(ulong sender, ReadOnlySpan<byte> frame, byte channel, DeliveryMethod delivery)
+    {
+        if (!shutdownAfterPoll)
+        {
+            Dispatch(sender, frame);
+        }
+    }
 
     private sealed class RemoteClient(ulong id, long since)
     {

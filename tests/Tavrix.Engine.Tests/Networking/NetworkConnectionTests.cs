@@ -137,4 +137,21 @@ public sealed class NetworkConnectionTests
         Assert.Null(host.Network.GetPlayerObject(1));
         Assert.Equal(["connected 1", "disconnected 1"], client.Events);
     }
+
+    [Fact]
+    public void A_client_that_shuts_down_from_a_message_handler_ends_cleanly_after_the_poll()
+    {
+        using var log = new LogCapture();
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("HANDLR");
+        client.Network.RegisterNamedMessageHandler("bye", (_, _) => client.Network.Shutdown());
+        host.Network.SendNamedMessage("bye", 1, []);
+        host.Network.SendNamedMessage("bye", 1, []);
+        bed.RunUntil(() => !client.Network.IsListening, "the client stops");
+        bed.RunUntil(() => host.Network.ConnectedClientsIds.Count == 1, "the host hears it has gone");
+
+        Assert.Equal(["connected 1", "disconnected 1"], client.Events);
+        Assert.Equal(string.Empty, client.Network.DisconnectReason);
+        Assert.Empty(log.OfLevel(LogLevel.Error));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrix.Engine.Animation;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Networking;
+using Tavrix.Engine.Tests.TestSupport;
 
 namespace Tavrix.Engine.Tests.Networking;
 
@@ -96,5 +97,51 @@ public sealed class NetworkSceneTests
         host.With(() => hostCopy.Transform.Position = Vector2.Zero);
         bed.RunFor(TimeSpan.FromMilliseconds(200));
         Assert.Equal(target, clientCopy.Transform.Position);
+    }
+
+    /// <summary>
+    /// Only the receiving peer's frames are measured: the library's own send allocates now and then (a pooled packet
+    /// too small for the next one), which says nothing of this layer.
+    /// </summary>
+    [Fact]
+    public void Frames_that_take_a_moving_animated_players_state_allocate_nothing()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("NOALLO");
+        var hostCopy = host.SpawnPlayer(1);
+        bed.RunUntil(() => client.Find<Pawn>() is { IsSpawned: true }, "the client's player object");
+        var clientCopy = client.Find<Pawn>()!;
+        var animator = clientCopy.GetComponent<Animator>()!;
+        var frame = 0;
+        var received = 0;
+        void Play(int frames, Action hostFrame)
+        {
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                client.With(() =>
+                {
+                    clientCopy.Transform.Position = new Vector2(frame * 0.01f, 0f);
+                    animator.SetBool(NetworkTestBed.WalkingParameter, frame % 20 < 10);
+                });
+                client.Frame();
+                Thread.Sleep(1);
+                hostFrame();
+            }
+        }
+
+        void HostFrame()
+        {
+            var before = hostCopy.Transform.Position;
+            host.Frame();
+            received += before != hostCopy.Transform.Position ? 1 : 0;
+        }
+
+        Play(240, HostFrame);
+        received = 0;
+        var hostBytes = 0L;
+        Play(120, () => hostBytes += SteadyAllocation.BytesOf(HostFrame));
+
+        Assert.Equal(0, hostBytes);
+        Assert.True(received > 60, $"the host's copy moved in only {received} of 120 frames");
     }
 }
