@@ -192,8 +192,9 @@ public sealed partial class NetworkManager
         NetworkObject networkObject;
         if (isSceneObject)
         {
+            // Spawned here with its scene already, with the scene's values: the server's are news to it.
             networkObject = spawned.GetValueOrDefault(id) ?? throw new NetworkMessageException($"there is no scene object {id:x16} here");
-            ReadSnapshot(networkObject, ref reader);
+            ReadSnapshot(networkObject, ref reader, notify: true);
             networkObject.OwnerClientId = owner;
             return;
         }
@@ -215,7 +216,7 @@ public sealed partial class NetworkManager
         MarkSpawned(networkObject, id, owner, playerObject, destroyWithScene);
         try
         {
-            ReadSnapshot(networkObject, ref reader);
+            ReadSnapshot(networkObject, ref reader, notify: false);
         }
         catch (NetworkMessageException)
         {
@@ -250,8 +251,8 @@ public sealed partial class NetworkManager
         }
     }
 
-    /// <summary>Takes the replicated values an object is spawned with, silently; the counts must match this peer's object.</summary>
-    private static void ReadSnapshot(NetworkObject networkObject, ref NetworkReader reader)
+    /// <summary>Takes the replicated values of an object; the counts must match this peer's object.</summary>
+    private static void ReadSnapshot(NetworkObject networkObject, ref NetworkReader reader, bool notify)
     {
         if (reader.ReadByte() != networkObject.Behaviours.Count)
         {
@@ -267,7 +268,7 @@ public sealed partial class NetworkManager
 
             foreach (var variable in behaviour.Variables)
             {
-                variable.Read(ref reader, notify: false);
+                variable.Read(ref reader, notify);
             }
         }
 

@@ -49,6 +49,8 @@ public sealed class NetworkSceneTests
         var pawns = client.With(() => EngineObject.FindObjectsOfType<Pawn>());
         Assert.Equal([0, 3], pawns.Select(p => p.Number.Value).Order());
         Assert.All(pawns, p => Assert.Equal(1, p.SpawnNotices));
+        Assert.Equal(["number -1 -> 3"], pawns.Single(p => p.NetworkObject!.IsSceneObject).Heard);
+        Assert.Empty(pawns.Single(p => p.IsPlayerObjectOf(0)).Heard);
     }
 
     [Fact]

@@ -242,4 +242,6 @@ public sealed class Pawn : NetworkBehaviour
     public void CallOwned(int value) => CallServer(OwnedServerCall, value);
 
     public void CallAnyone() => CallServer(AnyoneServerCall);
+
+    public bool IsPlayerObjectOf(ulong clientId) => NetworkObject is { IsPlayerObject: true } networkObject && networkObject.OwnerClientId == clientId;
 }
