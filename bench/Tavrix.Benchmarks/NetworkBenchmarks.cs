@@ -21,9 +21,6 @@ public static partial class CustomModes
 /// </summary>
 public static class NetworkBenchmarks
 {
-    private const int Block = 100;
-    private const int FrameBytes = 32;
-
     public static int CallRoundTrip(string[] args)
     {
         var rounds = RelayBenchmarks.Option(args, "--rounds", 4000);
@@ -42,31 +39,13 @@ public static class NetworkBenchmarks
             Spin(() => client.Network.GetPlayerObject(client.Network.LocalClientId) is not null, host, client);
             var echo = client.Network.GetPlayerObject(client.Network.LocalClientId)!.GetComponent<Echo>()!;
 
-            using var raw = new RawLiteNetLibPair();
-            var payload = new byte[FrameBytes];
-            var called = new List<double>(rounds);
-            var direct = new List<double>(rounds);
-            for (var done = 0; done < rounds; done += Block)
+            var asked = 0;
+            RawLiteNetLibPair.Compare(rounds, "remote call through layer and relay", () =>
             {
-                for (var i = 0; i < Block; i++)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    var before = echo.Replies;
-                    client.With(() => echo.Ask(i));
-                    Spin(() => echo.Replies > before, client, host);
-                    called.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                }
-
-                for (var i = 0; i < Block; i++)
-                {
-                    direct.Add(raw.RoundTrip(payload));
-                }
-            }
-
-            Console.WriteLine($"reliable round trip on loopback, {rounds} each, median (p90) in ms:");
-            Console.WriteLine($"  raw LiteNetLib                      {RelayBenchmarks.Median(direct):0.000} ({RelayBenchmarks.Percentile(direct, 0.9):0.000})");
-            Console.WriteLine($"  remote call through layer and relay {RelayBenchmarks.Median(called):0.000} ({RelayBenchmarks.Percentile(called, 0.9):0.000})");
-            Console.WriteLine($"  layer and relay add                 {RelayBenchmarks.Median(called) - RelayBenchmarks.Median(direct):0.000}");
+                var before = echo.Replies;
+                client.With(() => echo.Ask(asked++));
+                Spin(() => echo.Replies > before, client, host);
+            });
             return 0;
         }
         finally

@@ -26,7 +26,6 @@ public static partial class CustomModes
 public static class RelayBenchmarks
 {
     internal const string Region = "BENCH";
-    private const int Block = 100;
     private const int FrameBytes = 32;
     private const int StateFramesPerSecond = 30;
     private const int FramesPerSecond = 60;
@@ -50,32 +49,14 @@ public static class RelayBenchmarks
         guest.StartClient();
         Spin(() => guest.ConnectedRegion.Length > 0 && host.GuestClientId is not null, host, guest);
 
-        using var raw = new RawLiteNetLibPair();
         var payload = new byte[FrameBytes];
-        var relayed = new List<double>(rounds);
-        var direct = new List<double>(rounds);
-        for (var done = 0; done < rounds; done += Block)
+        RawLiteNetLibPair.Compare(rounds, "through the relay", () =>
         {
-            for (var i = 0; i < Block; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                var before = replies;
-                guest.Send(RelayFrame.HostClientId, payload, 0, DeliveryMethod.ReliableOrdered);
-                guest.EndFrame();
-                Spin(() => replies > before, host, guest);
-                relayed.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-
-            for (var i = 0; i < Block; i++)
-            {
-                direct.Add(raw.RoundTrip(payload));
-            }
-        }
-
-        Console.WriteLine($"reliable round trip on loopback, {rounds} each, median (p90) in ms:");
-        Console.WriteLine($"  raw LiteNetLib    {Median(direct):0.000} ({Percentile(direct, 0.9):0.000})");
-        Console.WriteLine($"  through the relay {Median(relayed):0.000} ({Percentile(relayed, 0.9):0.000})");
-        Console.WriteLine($"  relay adds        {Median(relayed) - Median(direct):0.000}");
+            var before = replies;
+            guest.Send(RelayFrame.HostClientId, payload, 0, DeliveryMethod.ReliableOrdered);
+            guest.EndFrame();
+            Spin(() => replies > before, host, guest);
+        });
         return 0;
     }
 

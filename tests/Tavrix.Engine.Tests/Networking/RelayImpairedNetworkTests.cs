@@ -16,9 +16,8 @@ public sealed class RelayImpairedNetworkTests
     public void Create_join_and_round_trips_succeed_within_the_handshake_time_out()
     {
         using var bed = new RelayTestBed();
-        var relayEndPoint = new IPEndPoint(IPAddress.Loopback, bed.Relay.Port);
-        using var hostProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 1);
-        using var guestProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 2);
+        using var hostProxy = Proxy(bed.Relay.Port, seed: 1);
+        using var guestProxy = Proxy(bed.Relay.Port, seed: 2);
         // No clock here: a guest that is not in within the transport's own 10 s handshake time-out gives up, and the wait fails.
         var host = bed.Host("LOSSES", hostProxy.Port);
         bed.RunUntil(() => host.IsConnected, "the room opens");
@@ -40,9 +39,8 @@ public sealed class RelayImpairedNetworkTests
     public void The_networked_layer_opens_lets_in_and_answers_named_messages_within_the_handshake_time_out()
     {
         using var bed = new NetworkTestBed();
-        var relayEndPoint = new IPEndPoint(IPAddress.Loopback, bed.Relay.Port);
-        using var hostProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 3);
-        using var clientProxy = new LoopbackUdpProxy(relayEndPoint, LossRate, OneWayDelay, seed: 4);
+        using var hostProxy = Proxy(bed.Relay.Port, seed: 3);
+        using var clientProxy = Proxy(bed.Relay.Port, seed: 4);
         var host = bed.StartHost("LOSSNM", hostProxy.Port);
         host.Network.RegisterNamedMessageHandler("ping", (sender, body) => host.Network.SendNamedMessage("pong", sender, body.ReadRemaining()));
 
@@ -65,4 +63,8 @@ public sealed class RelayImpairedNetworkTests
 
         Assert.True(hostProxy.Dropped + clientProxy.Dropped > 0, "datagrams were lost on the way");
     }
+
+    /// <summary>One peer's impaired way to the relay.</summary>
+    private static LoopbackUdpProxy Proxy(int relayPort, int seed) =>
+        new(new IPEndPoint(IPAddress.Loopback, relayPort), LossRate, OneWayDelay, seed);
 }
