@@ -61,6 +61,18 @@ public sealed class NetworkConnectionTests
     }
 
     [Fact]
+    public void A_join_the_relay_refuses_ends_with_the_clients_own_disconnect_notice_and_the_relays_reason()
+    {
+        using var bed = new NetworkTestBed();
+        var client = bed.StartClient("NOROOM");
+        var ownId = client.Network.LocalClientId;
+        bed.RunUntil(() => !client.Network.IsListening, "the relay's refusal");
+
+        Assert.Equal([$"disconnected {ownId}"], client.Events);
+        Assert.Equal("room not found", client.Network.DisconnectReason);
+    }
+
+    [Fact]
     public void A_client_whose_host_never_answers_gives_up_after_its_handshake_time_out()
     {
         using var bed = new NetworkTestBed();
