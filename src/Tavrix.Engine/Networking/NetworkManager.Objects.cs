@@ -127,9 +127,12 @@ public sealed partial class NetworkManager
     {
         foreach (var networkObject in spawnOrder.ToArray())
         {
+            // Also while the host stops, when it no longer counts as a server.
             if (networkObject.OwnerClientId == clientId && !networkObject.IsSceneObject)
             {
-                Despawn(networkObject, destroy: true);
+                SendDespawn(networkObject.NetworkObjectId);
+                Unspawn(networkObject);
+                EngineObject.Destroy(networkObject.GameObject);
             }
         }
     }

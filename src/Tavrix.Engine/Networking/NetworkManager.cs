@@ -289,9 +289,10 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
             return;
         }
 
-        if (!IsServer && !stopping && DisconnectReason.Length == 0)
+        if (!stopping && DisconnectReason.Length == 0)
         {
-            DisconnectReason = Transport.LastRefusal != RelayRefusal.None ? Transport.LastRefusal.Describe() : approved ? "connection lost" : "timed out";
+            DisconnectReason = Transport.LastRefusal != RelayRefusal.None ? Transport.LastRefusal.Describe()
+                : sessionActive || approved ? "connection lost" : "timed out";
         }
 
         EndSession();

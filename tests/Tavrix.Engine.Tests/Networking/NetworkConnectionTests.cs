@@ -115,6 +115,7 @@ public sealed class NetworkConnectionTests
     [Fact]
     public void When_the_host_leaves_the_client_is_told_and_its_copies_are_gone()
     {
+        using var log = new LogCapture();
         using var bed = new NetworkTestBed();
         var (host, client) = bed.Meet("LEAVES");
         host.SpawnPlayer(1);
@@ -130,6 +131,8 @@ public sealed class NetworkConnectionTests
         Assert.Null(client.Find<Pawn>());
         Assert.Empty(client.Network.ConnectedClientsIds);
         Assert.False(host.Network.IsListening || host.Network.IsServer);
+        Assert.Equal(string.Empty, host.Network.DisconnectReason);
+        Assert.Empty(log.OfLevel(LogLevel.Warning));
     }
 
     [Fact]
