@@ -13,12 +13,17 @@ namespace Tavrix.Engine.Networking;
 public abstract class NetworkBehaviour : Component
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> VariableFields = new();
+    private NetworkObject? networkObject;
     private RemoteCalls? calls;
     private NetworkVariableBase[]? variables;
     private NetworkWriter? unsentCall;
 
-    /// <summary>The object this behaviour belongs to (on its own object or a parent).</summary>
-    public NetworkObject? NetworkObject { get; internal set; }
+    /// <summary>The object this behaviour belongs to (on its own object or a parent); found when first asked for.</summary>
+    public NetworkObject? NetworkObject
+    {
+        get => networkObject ??= GetComponentInParent<NetworkObject>();
+        internal set => networkObject = value;
+    }
 
     public NetworkManager? NetworkManager => NetworkObject?.NetworkManager ?? Runtime.Current.GetSystem<NetworkManager>();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrix.Engine.Animation;
+using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Networking;
 using Tavrix.Engine.Tests.TestSupport;
@@ -51,6 +52,32 @@ public sealed class NetworkSceneTests
         Assert.All(pawns, p => Assert.Equal(1, p.SpawnNotices));
         Assert.Equal(["number -1 -> 3"], pawns.Single(p => p.NetworkObject!.IsSceneObject).Heard);
         Assert.Empty(pawns.Single(p => p.IsPlayerObjectOf(0)).Heard);
+    }
+
+    [Fact]
+    public void A_copy_of_a_content_template_is_made_by_the_client_from_the_template_its_network_object_names()
+    {
+        using var content = new ContentFixture();
+        content.Write("templates/Crate.template.json", """
+            { "name": "Crate", "components": [
+                { "type": "NetworkObject", "prefab": "Crate" },
+                { "type": "Pawn" },
+                { "type": "NetworkTransform", "sendRate": 20 } ] }
+            """);
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("CRATES");
+
+        host.With(() =>
+        {
+            var crate = EngineObject.Instantiate(ContentStore.LoadTemplate("Crate").GetComponent<Pawn>()!, new Vector2(2f, 1f));
+            crate.Number.Value = 7;
+            crate.NetworkObject!.Spawn();
+        });
+        bed.RunUntil(() => client.Find<Pawn>() is { IsSpawned: true }, "the client's crate");
+
+        var copy = client.Find<Pawn>()!;
+        Assert.Equal((7, new Vector2(2f, 1f), "Crate"), (copy.Number.Value, copy.Transform.Position, copy.GameObject.Name));
+        Assert.Equal(20, copy.GetComponent<NetworkTransform>()!.sendRate);
     }
 
     [Fact]
