@@ -17,6 +17,9 @@ public sealed class ConnectionApprovalRequest(ulong clientId, byte[] payload)
 /// <summary>The answer to one connecting client: approved unless a handler refuses, with the reason the client is told.</summary>
 public sealed class ConnectionApprovalResponse
 {
+    /// <summary>Longest reason a client is told (characters); a longer one is cut.</summary>
+    public const int MaxReasonLength = 200;
+
     public bool Approved { get; private set; } = true;
 
     public string Reason { get; private set; } = string.Empty;
@@ -26,7 +29,7 @@ public sealed class ConnectionApprovalResponse
     {
         if (Approved)
         {
-            Reason = reason;
+            Reason = reason.Length > MaxReasonLength ? reason[..MaxReasonLength] : reason;
         }
 
         Approved = false;

@@ -30,6 +30,7 @@ public sealed class NetworkConnectionTests
     {
         { "refused by the hook", 10, "room is closed" },
         { "over the size limit", NetworkManager.MaxConnectionDataBytes + 1, "connection data too large" },
+        { "refused at length", 20, new string('x', ConnectionApprovalResponse.MaxReasonLength) },
     };
 
     [Theory]
@@ -41,7 +42,11 @@ public sealed class NetworkConnectionTests
         var host = bed.StartHost("REFUSE");
         host.Network.ConnectionApproval += (request, response) =>
         {
-            if (request.Payload.Length < 100)
+            if (request.Payload.Length == 20)
+            {
+                response.Refuse(new string('x', 10_000));
+            }
+            else if (request.Payload.Length < 100)
             {
                 response.Refuse("room is closed");
             }
@@ -52,6 +57,7 @@ public sealed class NetworkConnectionTests
         bed.RunUntil(() => !client.Network.IsListening, $"the client is {what}");
 
         Assert.Contains(reason, client.Network.DisconnectReason);
+        Assert.InRange(client.Network.DisconnectReason.Length, 1, ConnectionApprovalResponse.MaxReasonLength);
         Assert.Equal("disconnected 1", Assert.Single(client.Events));
         Assert.Equal(ulong.MaxValue, ownId);
         Assert.Equal([0UL], host.Network.ConnectedClientsIds);
