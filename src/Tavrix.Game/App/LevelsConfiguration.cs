@@ -4,6 +4,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Localization;
 using Tavrix.Engine.Rendering;
+using Tavrix.Game.UI;
 using Tavrix.Save;
 
 namespace Tavrix.Game.App;
@@ -79,7 +80,7 @@ public sealed class LevelsConfiguration : IAsset
         }
 
         var text = GameManager.Instance?.LocaleConfig?.YouCannotPlayAlone.GetLocalizedString();
-        Log.Warning(string.IsNullOrEmpty(text) ? "A coop level needs two players; the current scene keeps running." : text);
+        AlertsManager.Warn(string.IsNullOrEmpty(text) ? "A coop level needs two players; the current scene keeps running." : text);
         return false;
     }
 
