@@ -85,7 +85,7 @@ public sealed class ConnectionPayload
                 case nameof(clientGUID) when value.ValueKind == JsonValueKind.String:
                     payload.clientGUID = value.GetString()!;
                     break;
-                case nameof(clientScene) when value.TryGetInt32(out var scene):
+                case nameof(clientScene) when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var scene):
                     payload.clientScene = scene;
                     break;
                 case nameof(playerName) when value.ValueKind == JsonValueKind.String:

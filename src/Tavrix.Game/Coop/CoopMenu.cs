@@ -9,6 +9,9 @@ using Tavrix.Game.UI;
 
 namespace Corvane.Test.Performance.Gameplay;
 
+// The engine's label, not the namespace Corvane.Text that this namespace sees first.
+using Text = global::Tavrix.Engine.UI.Text;
+
 /// <summary>
 /// The co-op menu ("CoopMenu"): one player creates a room (and hosts it), the other joins it by the key the host
 /// passes on. The portal does the rest: the host's server opens the lobby for both.

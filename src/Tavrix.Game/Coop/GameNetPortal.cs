@@ -113,7 +113,7 @@ public sealed class GameNetPortal : Component, ICoopSceneLoader
         }
     }
 
-    public void LoadSceneForAll(string sceneName) => NetManager?.LoadSceneForAll(sceneName);
+    public void LoadSceneForAll(string sceneName) => NetManager?.LoadScene(sceneName);
 
     /// <summary>This peer's networking is ready: a host's server has started, or a guest has been let in.</summary>
     public void NetworkStart()

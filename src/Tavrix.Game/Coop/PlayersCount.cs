@@ -6,6 +6,9 @@ using Tavrix.Game.Coop;
 
 namespace Corvane.Test.Performance.Gameplay;
 
+// The engine's label, not the namespace Corvane.Text that this namespace sees first.
+using Text = global::Tavrix.Engine.UI.Text;
+
 /// <summary>
 /// "Players: 1/2": the caption and how many of a room's two players are connected. The host counts its own client
 /// and its guest; a guest, which sees no client list, counts the host and itself while it is connected.

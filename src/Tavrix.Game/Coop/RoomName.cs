@@ -4,6 +4,9 @@ using Tavrix.Game.Coop;
 
 namespace Corvane.Test.Performance.Gameplay;
 
+// The engine's label, not the namespace Corvane.Text that this namespace sees first.
+using Text = global::Tavrix.Engine.UI.Text;
+
 /// <summary>
 /// "Room: EU_QWERTY": the key of the room this peer is in, with a copy button beside it. It waits (caption only,
 /// copy button hidden) until the relay has let this peer in and so knows its region, then shows the key once.

@@ -122,7 +122,7 @@ public sealed class ServerGameNetPortal : Component
             return;
         }
 
-        manager.LoadSceneForAll(SceneName);
+        manager.LoadScene(SceneName);
         if (manager.IsHost)
         {
             m_ClientSceneMap[manager.LocalClientId] = ServerScene;

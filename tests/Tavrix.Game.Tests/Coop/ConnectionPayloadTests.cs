@@ -57,7 +57,7 @@ public sealed class ConnectionPayloadTests
         { Encoding.UTF8.GetBytes("{\"clientGUID\":\"host_guid\"}"), "its \"clientGUID\" \"host_guid\" is not 32 lower-case hexadecimal digits in groups 8-4-4-4-12" },
         { Encoding.UTF8.GetBytes("{\"clientGUID\":\"" + Guid.ToUpperInvariant() + "\"}"), "its \"clientGUID\" \"0F8FAD5B-D9CB-469F-A165-70867728950E\" is not 32 lower-case hexadecimal digits in groups 8-4-4-4-12" },
         { Encoding.UTF8.GetBytes("{\"clientGUID\":\"" + Guid + "\",\"playerName\":\"" + new string('n', 65) + "\"}"), "its \"playerName\" has 65 characters, more than 64" },
-        { Encoding.UTF8.GetBytes("{\"clientGUID\":\"" + Guid + "\",\"pad\":\"" + new string(' ', 1000) + "\"}"), "it is 1054 bytes, more than the 1024 a payload may have" },
+        { Encoding.UTF8.GetBytes("{\"clientGUID\":\"" + Guid + "\",\"pad\":\"" + new string(' ', 1000) + "\"}"), "it is 1062 bytes, more than the 1024 a payload may have" },
     };
 
     [Theory]
