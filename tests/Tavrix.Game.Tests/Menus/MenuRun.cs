@@ -18,13 +18,19 @@ internal sealed class MenuRun : IDisposable
 {
     private readonly DataFolderFixture data = new();
 
-    public MenuRun()
+    private readonly IReadOnlyList<string>? relays;
+
+    /// <summary>A run of the menus; with <paramref name="relays"/> (REGION=HOST:PORT entries) it has co-op networking.</summary>
+    public MenuRun(IReadOnlyList<string>? relays = null)
     {
+        this.relays = relays;
         GameAssembly.RegisterContent();
-        Runtime = TestGame.NewRuntime(Input);
-        ContentStore.RegisterScenes(Runtime);
+        Runtime = NewRuntime();
         Host = new HeadlessHost(Runtime);
     }
+
+    /// <summary>The run's networking layer (null without relays).</summary>
+    public Engine.Networking.NetworkManager? Network => Runtime.GetSystem<Engine.Networking.NetworkManager>();
 
     public Runtime Runtime { get; private set; }
 
@@ -77,9 +83,21 @@ internal sealed class MenuRun : IDisposable
     {
         Preferences.Current.Save();
         Preferences.Current = new PreferenceStore(Preferences.Current.FilePath);
-        Runtime = TestGame.NewRuntime(Input);
-        ContentStore.RegisterScenes(Runtime);
+        Network?.Dispose();
+        Runtime = NewRuntime();
         Host = new HeadlessHost(Runtime);
+    }
+
+    private Runtime NewRuntime()
+    {
+        var runtime = TestGame.NewRuntime(Input);
+        ContentStore.RegisterScenes(runtime);
+        if (relays is not null)
+        {
+            EngineSystems.AddNetworking(runtime, relays);
+        }
+
+        return runtime;
     }
 
     public void Tap(Key key) => HoldOneFrame(() => Input.Hold(key), () => Input.Release(key));
@@ -119,5 +137,9 @@ internal sealed class MenuRun : IDisposable
     public static GameObject Named(string name) =>
         EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Select(r => r.GameObject).First(o => o.Name == name);
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        Network?.Dispose();
+        data.Dispose();
+    }
 }

@@ -1,0 +1,61 @@
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Hosting;
+using Tavrix.Engine.Networking;
+using Tavrix.Game.App;
+
+namespace Tavrix.Game.Tests.Coop;
+
+/// <summary>
+/// The other player as a networking layer alone: a runtime of its own with empty scenes of the shipped names (so
+/// build indices match), stepped after each of the game's frames. Make it before the game's run: a new runtime
+/// becomes the one components reach.
+/// </summary>
+internal sealed class BarePeer : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public BarePeer(int relayPort)
+    {
+        Runtime = new Runtime();
+        var scenes = ContentStore.ReadSceneList();
+        foreach (var scene in scenes)
+        {
+            Runtime.Scenes.Register(scene, () => { });
+        }
+
+        Runtime.Scenes.SetSceneList(scenes);
+        var relays = new RelayDirectory(new RelaySettings
+        {
+            regions = [new RelayRegion { name = CoopRun.Region, host = "127.0.0.1", port = relayPort, embedded = false }],
+        });
+        Manager = new NetworkManager(Runtime, new RelayTransport(relays));
+        Runtime.AddSystem(Manager);
+        host = new HeadlessHost(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public NetworkManager Manager { get; }
+
+    public void Frame() => host.Step();
+
+    /// <summary>Opens room <paramref name="room"/>; once the server runs it loads the lobby, as a hosting game would.</summary>
+    public void Host(string room)
+    {
+        Manager.Transport.RoomName = room;
+        Manager.ServerStarted += () => Manager.LoadScene(SceneNames.CoopLobby);
+        Assert.True(Manager.StartHost());
+    }
+
+    /// <summary>Joins room <paramref name="room"/> with <paramref name="connectionData"/> as its payload.</summary>
+    public void Join(string room, byte[] connectionData)
+    {
+        Manager.Transport.RoomName = room;
+        Manager.Transport.SelectedRegion = CoopRun.Region;
+        Manager.ConnectionData = connectionData;
+        Assert.True(Manager.StartClient());
+    }
+
+    public void Dispose() => Manager.Dispose();
+}
