@@ -9,6 +9,7 @@ using Tavrix.Engine.UI;
 using Tavrix.Game.App;
 using Tavrix.Game.Coop;
 using Tavrix.Game.Tests.Menus;
+using L10n = Tavrix.Engine.Localization.Localization;
 
 namespace Tavrix.Game.Tests.Coop;
 
@@ -162,6 +163,31 @@ public sealed partial class CoopHostTests : IDisposable
         finally
         {
             Engine.Services.Platform.Current = platform;
+        }
+    }
+
+    [Fact]
+    public void Changing_the_language_changes_the_player_labels_the_room_caption_and_the_count()
+    {
+        run.Load(SceneNames.CoopMenu);
+        Assert.Equal(("Player 1", "Player 2"), (CoopRun.Label("Create Card/Heading").text, CoopRun.Label("Join Card/Heading").text));
+        try
+        {
+            L10n.SelectedLocale = L10n.GetLocale("de");
+            run.Game.Frame();
+            Assert.Equal(("Spieler 1", "Spieler 2"), (CoopRun.Label("Create Card/Heading").text, CoopRun.Label("Join Card/Heading").text));
+
+            run.Game.Tap(Key.Enter);
+            run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopLobby && CoopRun.Label("Room").text.Length > "Raum: ".Length, "the lobby");
+            L10n.SelectedLocale = L10n.GetLocale("pl");
+            run.Game.Frame();
+            Assert.Equal("Pokój: " + run.Network.Transport.ConnectedRegion + "_" + run.Network.Transport.RoomName, CoopRun.Label("Room").text);
+            Assert.Equal("Gracze: 1/2", CoopRun.Label("Players").text);
+            Assert.Equal("Gracz 1 — ty", CoopRun.Label("Player 1/Label").text);
+        }
+        finally
+        {
+            L10n.SelectedLocale = L10n.GetLocale("en");
         }
     }
 }

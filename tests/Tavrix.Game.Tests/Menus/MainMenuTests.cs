@@ -56,16 +56,26 @@ public sealed class MainMenuTests : IDisposable
         GameManager.Instance.SwitchToLandscape();
     }
 
-    [Theory]
-    [InlineData("Coop", "Co-op is coming soon")]
-    public void A_mode_whose_scene_is_not_built_yet_says_so_and_the_menu_stays(string button, string notice)
+    [Fact]
+    public void The_co_op_button_leads_to_the_co_op_menu()
     {
         run.Load(SceneNames.MainScene);
-        run.Click(ButtonNamed(button));
+        run.Click(ButtonNamed("Coop"));
+        Assert.Equal(SceneNames.CoopMenu, run.ActiveScene);
+        Assert.Empty(EngineObject.FindObjectsOfType<AlertItem>());
+    }
+
+    [Fact]
+    public void A_co_op_level_loaded_alone_is_refused_with_a_warning_alert_and_the_menu_stays()
+    {
+        run.Load(SceneNames.MainScene);
+        Assert.False(run.Catalogue.LoadScene("Level-001-001", coop: true));
+        run.Frame();
 
         Assert.Equal(SceneNames.MainScene, run.ActiveScene);
-        var shown = EngineObject.FindObjectsOfType<AlertItem>().Select(a => a.messageText!.text);
-        Assert.Contains(notice, shown);
+        var alert = Assert.Single(EngineObject.FindObjectsOfType<AlertItem>());
+        Assert.Equal("This level needs two players", alert.messageText!.text);
+        Assert.Equal(AlertsManager.Instance!.warningAlert!.Symbol, alert.symbolText!.text);
     }
 
     [Theory]
@@ -150,7 +160,7 @@ public sealed class MainMenuTests : IDisposable
     public void A_held_button_dips_and_comes_back_when_released()
     {
         run.Load(SceneNames.MainScene);
-        var button = ButtonNamed("Coop");
+        var button = ButtonNamed("Settings");
         var feedback = button.GetComponent<PressFeedback>()!;
         run.Input.Pointer = button.RectTransform.ScreenBounds.Center;
         run.Frame();
