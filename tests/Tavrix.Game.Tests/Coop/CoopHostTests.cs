@@ -55,7 +55,7 @@ public sealed partial class CoopHostTests : IDisposable
         Assert.Equal(ShownKey, run.Network.Transport.ConnectedRegion + "_" + run.Network.Transport.RoomName);
         Assert.Equal("Players: 1/2", CoopRun.Label("Players").text);
         Assert.Equal(("Player 1 — you", "Player 2 — waiting…"), (CoopRun.Label("Player 1/Label").text, CoopRun.Label("Player 2/Label").text));
-        Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line == "Success! Joining Now" || line == "RecvConnectFinished Got status: Success");
+        Assert.Contains(CoopMenu.SuccessLog, run.Game.Log.Texts(LogLevel.Info));
 
         var copy = MenuRun.Named("Copy");
         Assert.True(copy.ActiveInHierarchy);

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tavrix.Engine.Content;
+using Tavrix.Engine.Tests.TestSupport;
+using Tavrix.Game.Coop;
+
+namespace Tavrix.Game.Tests.Coop;
+
+/// <summary>
+/// Two whole games, each in a process of its own, headless and driven by input scripts, meet through the
+/// standalone relay in a third process on 127.0.0.1: the host creates a room, the other types its key and joins,
+/// both reach the lobby; when the host ends, the guest is back in the co-op menu.
+/// </summary>
+public sealed partial class TwoGamesTests : IDisposable
+{
+    private static readonly TimeSpan Deadline = TimeSpan.FromMinutes(2);
+
+    private readonly TempFolder folder = new();
+    private readonly List<RunningProgram> programs = [];
+
+    public void Dispose()
+    {
+        programs.ForEach(program => program.Dispose());
+        folder.Dispose();
+    }
+
+    [GeneratedRegex(@"Room (LOCAL_[A-Y]{6}) created by")]
+    private static partial Regex RoomCreated();
+
+    [Fact]
+    public void A_host_and_a_guest_in_two_processes_meet_through_a_relay_process_in_the_lobby()
+    {
+        var port = FreeUdpPort().ToString(CultureInfo.InvariantCulture);
+        var relay = Start("Tavrix.Relay.dll", "--port", port, "--region", "LOCAL", "--bind", "127.0.0.1");
+        relay.WaitFor($"listening on 127.0.0.1:{port}", Deadline);
+
+        // The host's menu opens on "Create a room".
+        var host = StartGame("host", "10 tap Enter", port);
+        var key = RoomCreated().Match(relay.WaitFor("created by", Deadline)).Groups[1].Value;
+        host.WaitFor("Loaded scene \"CoopLobby\"", Deadline);
+
+        // The guest goes to the key field with the arrows, types the key and joins with Enter.
+        var guest = StartGame("guest", $"10 tap Right\n12 tap Up\n14 tap Enter\n16 type {key}\n18 tap Enter", port);
+        guest.WaitFor("Loaded scene \"CoopLobby\"", Deadline);
+        guest.WaitFor("RecvConnectFinished Got status: Success", Deadline);
+        relay.WaitFor($"Room {key} joined by", Deadline);
+        var guestGuid = File.ReadAllText(Path.Combine(folder.Path, "guest", "preferences.json"));
+        var approval = host.WaitFor("host ApprovalCheck: client guid was: ", Deadline);
+        Assert.True(ClientGuid.IsWellFormed(approval[^ClientGuid.Length..]), approval);
+        Assert.Contains(approval[^ClientGuid.Length..], guestGuid, StringComparison.Ordinal);
+
+        host.Dispose();
+        relay.WaitFor($"Room {key} closed", Deadline);
+        guest.WaitFor("Loaded scene \"CoopMenu\"", Deadline);
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
+    /// <summary>A headless game in the co-op menu with its own data folder, playing <paramref name="script"/>, for as long as the test needs it.</summary>
+    private RunningProgram StartGame(string name, string script, string relayPort)
+    {
+        var data = Path.Combine(folder.Path, name);
+        Directory.CreateDirectory(data);
+        var input = Path.Combine(folder.Path, name + ".input");
+        File.WriteAllText(input, script + "\n");
+        return Start("Tavrix.dll", "--headless", "--scene", "CoopMenu", "--frames", "2000000000", "--input", input, "--data-dir", data,
+            "--relay", $"LOCAL=127.0.0.1:{relayPort}", "--log-level", "Info", "--mute", "--content", ContentStore.Root);
+    }
+
+    private RunningProgram Start(string assembly, params string[] arguments)
+    {
+        var program = new RunningProgram(Path.Combine(AppContext.BaseDirectory, assembly), arguments);
+        programs.Add(program);
+        return program;
+    }
+
+    /// <summary>A program of this build in a process of its own, its console lines (both streams) collected as they come.</summary>
+    private sealed class RunningProgram : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = [];
+        private bool disposed;
+
+        public RunningProgram(string assembly, string[] arguments)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(assembly);
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            process = Process.Start(start)!;
+            process.OutputDataReceived += (_, e) => Add(e.Data);
+            process.ErrorDataReceived += (_, e) => Add(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        /// <summary>The first line that contains <paramref name="text"/>, once it has come; fails at the deadline or when the program ended first.</summary>
+        public string WaitFor(string text, TimeSpan deadline)
+        {
+            var watch = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (lines)
+                {
+                    if (lines.FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) is { } found)
+                    {
+                        return found;
+                    }
+
+                    Assert.True(watch.Elapsed < deadline && !process.HasExited,
+                        $"Waited in vain for \"{text}\" ({(process.HasExited ? "the program ended" : "timed out")}); it said:\n{string.Join("\n", lines)}");
+                }
+
+                Thread.Sleep(20);
+            }
+        }
+
+        private void Add(string? line)
+        {
+            if (line is not null)
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+            }
+        }
+
+        /// <summary>Ends the program at once (as a crash or a closed terminal would); a second call does nothing.</summary>
+        public void Dispose()
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            process.Dispose();
+        }
+    }
+}
