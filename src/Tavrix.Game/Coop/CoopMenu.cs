@@ -1,6 +1,7 @@
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Localization;
+using Tavrix.Engine.Networking;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
 using Tavrix.Game.App;
@@ -35,6 +36,9 @@ public sealed class CoopMenu : Component
 
     /// <summary>Shown for a key that is not region, "_" and room name.</summary>
     public LocalizedString malformedKey = new("Coop", "MalformedRoomKey");
+
+    /// <summary>The relay's refusals that the player can act on; each has the entry "Coop/Refused" + its name.</summary>
+    private static readonly RelayRefusal[] PlayerReasons = [RelayRefusal.RoomNotFound, RelayRefusal.RoomFull, RelayRefusal.UnknownRegion, RelayRefusal.RateLimited, RelayRefusal.BadRequest];
 
     private GameNetPortal? m_GameNetPortal;
     private ClientGameNetPortal? m_ClientNetPortal;
@@ -94,7 +98,11 @@ public sealed class CoopMenu : Component
     {
         ShowStatus(string.Empty);
         Log.Error(TimedOutLog, withStackTrace: false);
-        AlertsManager.Instance?.LogError(CoopTexts.Text(texts => texts.ConnectionFailed, nameof(LocaleConfig.ConnectionFailed)));
+        var failed = CoopTexts.Text(texts => texts.ConnectionFailed, nameof(LocaleConfig.ConnectionFailed));
+        var reason = m_GameNetPortal?.InstalledTransport?.LastRefusal is { } refusal && PlayerReasons.Contains(refusal)
+            ? new LocalizedString("Coop", "Refused" + refusal).GetLocalizedString()
+            : string.Empty;
+        AlertsManager.Instance?.LogError(reason.Length > 0 ? $"{failed}: {reason}" : failed);
     }
 
     public void OnConnectFinished(ConnectStatus status)

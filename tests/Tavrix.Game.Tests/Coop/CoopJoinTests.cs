@@ -100,13 +100,17 @@ public sealed class CoopJoinTests : IDisposable
         Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line.Contains("host left", StringComparison.Ordinal));
     }
 
+    private const string NoRoom = "The connection failed: no room has this key (check it with your friend)";
+    private const string NoRelay = "The connection failed: this game knows no relay for the key's region (the part before \"_\", in capitals)";
+
     [Theory]
-    [InlineData("LOCAL_NOROOM", "room not found")]
-    [InlineData("local_qwerty", "unknown region")]
-    [InlineData("XX_QWERTY", "unknown region")]
-    [InlineData("_QWERTY", "unknown region")]
-    [InlineData("NOWHERE_QWERTY", "no answer")]
-    public void A_join_that_cannot_reach_the_room_times_out_in_the_menu_with_a_connection_failure(string key, string reason)
+    [InlineData("LOCAL_NOROOM", "room not found", NoRoom)]
+    [InlineData("local_qwerty", "unknown region", NoRelay)]
+    [InlineData("XX_QWERTY", "unknown region", NoRelay)]
+    [InlineData("_QWERTY", "unknown region", NoRelay)]
+    [InlineData("LOCAL_QWERTY ", "bad request", "The connection failed: a key holds only letters, digits and signs, no spaces")]
+    [InlineData("NOWHERE_QWERTY", "no answer", "The connection failed")]
+    public void A_join_that_cannot_reach_the_room_times_out_in_the_menu_with_a_connection_failure(string key, string reason, string notice)
     {
         OpenRoom();
         TypeKeyAndJoin(key);
@@ -115,7 +119,7 @@ public sealed class CoopJoinTests : IDisposable
         Assert.Equal(SceneNames.CoopMenu, run.Game.ActiveScene);
         Assert.False(run.Network.IsListening);
         Assert.Contains(reason, run.Network.DisconnectReason, StringComparison.Ordinal);
-        Assert.Equal(["The connection failed"], CoopRun.Notices());
+        Assert.Equal([notice], CoopRun.Notices());
         Assert.Contains(CoopMenu.TimedOutLog, run.Game.Log.Texts(LogLevel.Error));
         Assert.Equal(string.Empty, CoopRun.Label("Status").text);
         Assert.Equal(1, timeOuts);
@@ -144,7 +148,7 @@ public sealed class CoopJoinTests : IDisposable
             TypeKeyAndJoin("LOCAL_" + Room);
             run.RunUntil(() => timeOuts > 0, "the refusal");
             Assert.Equal("room full", run.Network.DisconnectReason);
-            Assert.Equal(["The connection failed"], CoopRun.Notices());
+            Assert.Equal(["The connection failed: the room already has two players"], CoopRun.Notices());
         }
         finally
         {
