@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Unicode;
 using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Networking;
 
 namespace Tavrix.Game.Coop;
 
@@ -15,7 +16,7 @@ namespace Tavrix.Game.Coop;
 public sealed class ConnectionPayload
 {
     /// <summary>Largest payload the host reads; anything bigger is refused unread.</summary>
-    public const int MaxBytes = 1024;
+    public const int MaxBytes = NetworkManager.MaxConnectionDataBytes;
 
     /// <summary>Longest player name the host accepts (the name is shown in the lobby).</summary>
     public const int MaxPlayerNameLength = 64;

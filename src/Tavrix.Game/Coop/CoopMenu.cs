@@ -51,7 +51,7 @@ public sealed class CoopMenu : Component
             return;
         }
 
-        portal.StartRelayHost(RoomKey.GenerateRoomName(RoomKey.RoomNameLength));
+        portal.StartRelayHost(GenerateRandomRoomKey(RoomKey.RoomNameLength));
     }
 
     public void OnClickJoinToRoom()

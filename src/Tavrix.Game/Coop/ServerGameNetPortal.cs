@@ -22,8 +22,8 @@ public sealed class ServerGameNetPortal : Component
 
     private readonly Dictionary<ulong, int> m_ClientSceneMap = [];
     private GameNetPortal? m_Portal;
-    private Dictionary<string, PlayerData> m_ClientData = [];
-    private Dictionary<ulong, string> m_ClientIDToGuid = [];
+    private readonly Dictionary<string, PlayerData> m_ClientData = [];
+    private readonly Dictionary<ulong, string> m_ClientIDToGuid = [];
 
     /// <summary>The build index of the scene active on this peer now.</summary>
     public int ServerScene => Runtime.Current.Scenes.ActiveScene.BuildIndex;
@@ -89,8 +89,6 @@ public sealed class ServerGameNetPortal : Component
             return;
         }
 
-        m_ClientData = [];
-        m_ClientIDToGuid = [];
         m_Portal.NetworkStarted += NetworkStart;
         m_Portal.ClientSceneChanged += OnClientSceneChanged;
         manager.ConnectionApproval += ApprovalCheck;

@@ -16,7 +16,7 @@ public sealed class CoopJoinTests : IDisposable
 {
     private const string Room = "QWERTY";
 
-    private readonly CoopRun run = new(peerCount: 1, "FAR=relay.invalid:7777", $"NOWHERE=127.0.0.1:{FreeUdpPort()}");
+    private readonly CoopRun run = new(peerCount: 1, "FAR=relay.invalid:7777", $"NOWHERE=127.0.0.1:{CoopRun.FreeUdpPort()}");
     private readonly IPlatformBridge platform = Platform.Current;
     private int timeOuts;
 
@@ -35,12 +35,6 @@ public sealed class CoopJoinTests : IDisposable
     private BarePeer HostPeer => run.Peer(0);
 
     private InputField KeyField => MenuRun.Named("Key Field").GetComponent<InputField>()!;
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
 
     /// <summary>Keyboard only: from "Create a room" over to the key field, Enter to edit, the key, Enter to join.</summary>
     private void TypeKeyAndJoin(string key)

@@ -46,6 +46,13 @@ internal sealed class CoopRun : IDisposable
 
     public RelayServer Relay { get; }
 
+    /// <summary>A UDP port on 127.0.0.1 that was free a moment ago (for a relay that nothing answers on, or one in another process).</summary>
+    public static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
     public MenuRun Game { get; }
 
     public NetworkManager Network => Game.Network!;

@@ -31,7 +31,7 @@ public sealed partial class TwoGamesTests : IDisposable
     [Fact]
     public void A_host_and_a_guest_in_two_processes_meet_through_a_relay_process_in_the_lobby()
     {
-        var port = FreeUdpPort().ToString(CultureInfo.InvariantCulture);
+        var port = CoopRun.FreeUdpPort().ToString(CultureInfo.InvariantCulture);
         var relay = Start("Tavrix.Relay.dll", "--port", port, "--region", "LOCAL", "--bind", "127.0.0.1");
         relay.WaitFor($"listening on 127.0.0.1:{port}", Deadline);
 
@@ -53,12 +53,6 @@ public sealed partial class TwoGamesTests : IDisposable
         host.Dispose();
         relay.WaitFor($"Room {key} closed", Deadline);
         guest.WaitFor("Loaded scene \"CoopMenu\"", Deadline);
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     /// <summary>A headless game in the co-op menu with its own data folder, playing <paramref name="script"/>, for as long as the test needs it.</summary>
