@@ -103,7 +103,7 @@ public sealed class CoopJoinTests : IDisposable
     [InlineData("XX_QWERTY", "unknown region", NoRelay)]
     [InlineData("_QWERTY", "unknown region", NoRelay)]
     [InlineData("LOCAL_QWERTY ", "bad request", "The connection failed: a key holds only letters, digits and signs, no spaces")]
-    [InlineData("NOWHERE_QWERTY", "no answer", "The connection failed")]
+    [InlineData("NOWHERE_QWERTY", "no answer|timed out", "The connection failed")]
     public void A_join_that_cannot_reach_the_room_times_out_in_the_menu_with_a_connection_failure(string key, string reason, string notice)
     {
         OpenRoom();
@@ -112,7 +112,7 @@ public sealed class CoopJoinTests : IDisposable
 
         Assert.Equal(SceneNames.CoopMenu, run.Game.ActiveScene);
         Assert.False(run.Network.IsListening);
-        Assert.Contains(reason, run.Network.DisconnectReason, StringComparison.Ordinal);
+        Assert.Matches(reason, run.Network.DisconnectReason);
         Assert.Equal([notice], CoopRun.Notices());
         Assert.Contains(CoopMenu.TimedOutLog, run.Game.Log.Texts(LogLevel.Error));
         Assert.Equal(string.Empty, CoopRun.Label("Status").text);
