@@ -151,6 +151,24 @@ public sealed partial class CoopHostTests : IDisposable
     }
 
     [Fact]
+    public void Going_to_the_main_menu_from_a_co_op_scene_ends_the_room_there_without_a_return_to_the_co_op_menu()
+    {
+        CreateRoom();
+        LetGuestIn();
+
+        // As the pause panel's exit does from a co-op level.
+        run.Game.Runtime.Scenes.LoadScene(SceneNames.MainScene);
+        run.RunUntil(() => run.Game.ActiveScene == SceneNames.MainScene, "the main menu");
+        run.RunUntil(() => !Guest.Manager.IsListening, "the guest hears the host left");
+        run.Settle();
+
+        Assert.Equal(SceneNames.MainScene, run.Game.ActiveScene);
+        Assert.False(run.Network.IsListening);
+        Assert.Null(CoopScenes.Current);
+        Assert.Empty(CoopRun.Notices());
+    }
+
+    [Fact]
     public void A_room_created_without_internet_still_opens_when_its_relay_runs_on_this_machine()
     {
         var platform = Engine.Services.Platform.Current;
