@@ -71,7 +71,9 @@ public sealed class CoopMenu : Component
         if (!ClientGameNetPortal.StartClientRelayMode(portal, key, out var failMessage))
         {
             Log.Error(FailedLog + failMessage, withStackTrace: false);
-            AlertsManager.Instance?.LogError(malformedKey.GetLocalizedString());
+            AlertsManager.Instance?.LogError(failMessage == RoomKey.MalformedMessage
+                ? malformedKey.GetLocalizedString()
+                : CoopTexts.Text(texts => texts.ConnectionFailed, nameof(LocaleConfig.ConnectionFailed)));
             return;
         }
 
