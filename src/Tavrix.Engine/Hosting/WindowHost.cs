@@ -20,6 +20,11 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
     public const int ExitScreenshotFailed = 2;
 
     private const float MonitorShare = 0.9f;
+    private const float MillimetresPerInch = 25.4f;
+
+    /// <summary>Densities outside these come from a monitor that reports a wrong physical size (some projectors, TVs).</summary>
+    private const float PlausibleMinDpi = 50f;
+    private const float PlausibleMaxDpi = 800f;
 
     public Runtime Runtime { get; } = runtime;
 
@@ -135,6 +140,7 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         Raylib.SetWindowMinSize(160, 90);
         FitToMonitor();
         var world = RenderWorld.For(Runtime);
+        world.SetDpi(MonitorDpi());
         if (Options.Fullscreen)
         {
             world.SetFullscreen(true);
@@ -217,6 +223,28 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         Raylib.SetWindowSize(fittedWidth, fittedHeight);
         Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - fittedWidth) / 2), (int)origin.Y + ((monitorHeight - fittedHeight) / 2));
         Log.Warning($"A {width}x{height} window does not fit the {monitorWidth}x{monitorHeight} screen; it opens at {fittedWidth}x{fittedHeight}.");
+    }
+
+    /// <summary>The monitor's density from its pixels and its physical width, where the system reports that width.</summary>
+    private static float MonitorDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (pixels <= 0 || millimetres <= 0)
+        {
+            Log.Info($"The screen does not report its physical size; it counts as {RenderWorld.DefaultDpi} dpi.");
+            return RenderWorld.DefaultDpi;
+        }
+
+        var dpi = pixels * MillimetresPerInch / millimetres;
+        if (dpi is < PlausibleMinDpi or > PlausibleMaxDpi)
+        {
+            Log.Info($"The screen reports {millimetres} mm for {pixels} pixels ({dpi:0} dpi), which cannot be right; it counts as {RenderWorld.DefaultDpi} dpi.");
+            return RenderWorld.DefaultDpi;
+        }
+
+        return dpi;
     }
 
     private static (int Width, int Height) CanvasForWindow(RenderWorld world) =>

@@ -12,6 +12,9 @@ public sealed class RenderWorld
     public const int DefaultCanvasWidth = 1280;
     public const int DefaultCanvasHeight = 720;
 
+    /// <summary>The density assumed where the screen does not tell its physical size (headless, or a monitor without one).</summary>
+    public const float DefaultDpi = 96f;
+
     private static readonly ConditionalWeakTable<Runtime, RenderWorld> Worlds = [];
 
     private readonly List<Camera> cameras = [];
@@ -31,6 +34,9 @@ public sealed class RenderWorld
     public int CanvasHeight { get; private set; } = DefaultCanvasHeight;
 
     public bool Portrait => CanvasHeight > CanvasWidth;
+
+    /// <summary>Dots per inch of the screen the canvas is shown on; a window host sets it from its monitor.</summary>
+    public float Dpi { get; private set; } = DefaultDpi;
 
     /// <summary>Raised after the canvas changed size (the window host follows with the window).</summary>
     public event Action<RenderWorld>? CanvasResized;
@@ -91,6 +97,18 @@ public sealed class RenderWorld
         CanvasWidth = width;
         CanvasHeight = height;
         CanvasResized?.Invoke(this);
+    }
+
+    /// <summary>Sets the screen's density; a value that is not a positive number keeps the one before, with a warning.</summary>
+    public void SetDpi(float dpi)
+    {
+        if (!float.IsFinite(dpi) || dpi <= 0f)
+        {
+            Diagnostics.Log.Warning($"A screen density of {dpi} dpi is not possible; it stays {Dpi} dpi.");
+            return;
+        }
+
+        Dpi = dpi;
     }
 
     /// <summary>Turns the canvas upright (portrait) or on its side (landscape) by swapping its sides when needed.</summary>

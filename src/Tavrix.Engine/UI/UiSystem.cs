@@ -51,6 +51,9 @@ public sealed class UiSystem : IRuntimeSystem, IOverlayDrawer
 
     public int ScreenHeight => world.CanvasHeight;
 
+    /// <summary>Dots per inch of the screen (see <see cref="RenderWorld.Dpi"/>).</summary>
+    public float ScreenDpi => world.Dpi;
+
     public ScreenOrientation Orientation => world.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
 
     /// <summary>
