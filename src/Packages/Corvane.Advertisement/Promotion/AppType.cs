@@ -1,0 +1,7 @@
+namespace Corvane.Advertisement;
+
+public enum AppType
+{
+    App = 0,
+    Game = 1,
+}
