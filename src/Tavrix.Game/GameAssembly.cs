@@ -11,6 +11,7 @@ public static class GameAssembly
         ContentTypes.Register(typeof(GameAssembly).Assembly);
         ContentTypes.Register(typeof(Corvane.Reviews.Review).Assembly);
         ContentTypes.Register(typeof(Corvane.Policies.Policy).Assembly);
+        ContentTypes.Register(typeof(Corvane.Advertisement.Ads).Assembly);
         GameSounds.Register();
         LevelSounds.Register();
         MenuMusic.Register();
