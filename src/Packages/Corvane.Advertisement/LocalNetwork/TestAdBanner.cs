@@ -34,6 +34,13 @@ public sealed class TestAdBanner : UiBehaviour
         card.anchorMin = card.anchorMax = card.pivot = anchor;
         card.anchoredPosition = Vector2.Zero;
         card.sizeDelta = new Vector2(size.Width, size.Height);
+        if (size.IsAdaptive)
+        {
+            // Across the whole screen, whatever its width in units.
+            card.anchorMin = new Vector2(0f, anchor.Y);
+            card.anchorMax = new Vector2(1f, anchor.Y);
+            card.sizeDelta = new Vector2(0f, size.Height);
+        }
     }
 
     /// <summary>Shows which creative this is, so a refresh can be seen.</summary>
