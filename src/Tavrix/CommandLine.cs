@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Corvane.Advertisement.LocalNetwork;
 using Tavrix.Engine.Diagnostics;
 
 namespace Tavrix;
@@ -36,6 +37,17 @@ public static class CommandLine
             Description = "A relay region: REGION=HOST:PORT for a standalone relay, REGION=local:PORT for one this game runs on 127.0.0.1 (repeatable; replaces the entry of content/config/Relays.asset.json).",
             AllowMultipleArgumentsPerToken = false,
         };
+        var ads = new Option<string?>(AdNetworkOption.Name)
+        {
+            Description = $"The local ad network for this run, as KEY=VALUE pairs with commas, for example fill=0.5,fail=0.2: {AdNetworkOption.Usage}.",
+        };
+        ads.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && !AdNetworkOption.TryApply(text, new LocalAdNetworkConfig(), out var error))
+            {
+                result.AddError(error);
+            }
+        });
         relay.Validators.Add(result =>
         {
             foreach (var entry in result.GetValueOrDefault<string[]>() ?? [])
@@ -63,7 +75,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline, ads,
         };
 
         root.SetAction(result =>
@@ -89,6 +101,7 @@ public static class CommandLine
                 DevTools = result.GetValue(dev),
                 Relays = result.GetValue(relay) ?? [],
                 Offline = result.GetValue(offline),
+                AdNetwork = result.GetValue(ads),
             });
         });
         return root;

@@ -1,3 +1,4 @@
+using Corvane.Advertisement.LocalNetwork;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
@@ -62,6 +63,12 @@ public static class GameLauncher
         }
 
         var runtime = new Runtime { DeveloperTools = options.DevTools };
+        if (options.AdNetwork is { } adNetwork)
+        {
+            // Checked when the command line was read.
+            AdNetworkOption.TryApply(adNetwork, LocalAdNetwork.For(runtime).Config, out _);
+        }
+
         try
         {
             ContentStore.RegisterScenes(runtime);

@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>The internet counts as unreachable whatever the network interfaces say.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The local ad network's settings for the run (--ads fill=0.5,fail=0.2), over its configuration asset.</summary>
+    public string? AdNetwork { get; init; }
+
     /// <summary>Developer shortcuts on: X hides the in-level interface, Z the pause button and pad, P jumps a list's page.</summary>
     public bool DevTools { get; init; }
 

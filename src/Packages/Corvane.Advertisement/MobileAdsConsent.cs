@@ -13,12 +13,27 @@ public static class MobileAdsConsent
     /// <summary>The wait on the main thread between the network allowing requests and <see cref="Ads.Init()"/>.</summary>
     public const float InitDelaySeconds = 0.1f;
 
-    /// <summary>Once, when the game starts.</summary>
-    public static void TryLoadConsentFormAndInitAds() => TryLoadConsentFormAndInitAds(Consent, Ads.Init);
+    /// <summary>Once, when the game starts; with the ads turned off the network is never asked.</summary>
+    public static void TryLoadConsentFormAndInitAds()
+    {
+        if (Ads.IsTurnedOff)
+        {
+            Log.Info("[Corvane Ads] The ads are turned off; the ad network's consent is not asked for.");
+            return;
+        }
+
+        TryLoadConsentFormAndInitAds(Consent, Ads.Init);
+    }
 
     /// <summary>The network's privacy-options form, from the game's privacy button; its answer does not initialise the ads.</summary>
     public static void ShowConsentForm()
     {
+        if (Ads.IsTurnedOff)
+        {
+            Log.Info("[Corvane Ads] The ads are turned off, so the ad network has no privacy options to show.");
+            return;
+        }
+
         Log.Info("Showing privacy options form.");
         Consent.ShowPrivacyOptionsForm(error =>
         {

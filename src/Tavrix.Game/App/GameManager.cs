@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Advertisement;
 using Corvane.Reviews;
 using Tavrix.Engine.Audio;
 using Tavrix.Engine.Core;
@@ -144,6 +145,7 @@ public sealed class GameManager : Component
         // The engine has no analytics of its own to switch off; the service's collection goes off for good.
         var analytics = AnalyticsService.For(Runtime.Current);
         DelayAction(AnalyticsCollectionOffSeconds, () => analytics.SetAnalyticsCollectionEnabled(false));
+        MobileAdsConsent.TryLoadConsentFormAndInitAds();
         DelayAction(AnalyticsCheckSeconds, () => CheckAnalyticsDependencies(analytics));
         ApplySoundVolume();
         Time.TargetFrameRate = 60;
