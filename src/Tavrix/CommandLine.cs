@@ -37,6 +37,7 @@ public static class CommandLine
             Description = "A relay region: REGION=HOST:PORT for a standalone relay, REGION=local:PORT for one this game runs on 127.0.0.1 (repeatable; replaces the entry of content/config/Relays.asset.json).",
             AllowMultipleArgumentsPerToken = false,
         };
+        var noAds = new Option<bool>("--no-ads") { Description = "No ads at all this run: no banner, interstitial or rewarded video, and the ad network is never asked." };
         var ads = new Option<string?>(AdNetworkOption.Name)
         {
             Description = $"The local ad network for this run, as KEY=VALUE pairs with commas, for example fill=0.5,fail=0.2: {AdNetworkOption.Usage}.",
@@ -75,7 +76,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline, ads,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline, ads, noAds,
         };
 
         root.SetAction(result =>
@@ -102,6 +103,7 @@ public static class CommandLine
                 Relays = result.GetValue(relay) ?? [],
                 Offline = result.GetValue(offline),
                 AdNetwork = result.GetValue(ads),
+                NoAds = result.GetValue(noAds),
             });
         });
         return root;

@@ -62,6 +62,11 @@ public static class GameLauncher
             GameRandom.Shared.Seed(seed);
         }
 
+        if (options.NoAds)
+        {
+            Corvane.Advertisement.Ads.TurnOff();
+        }
+
         var runtime = new Runtime { DeveloperTools = options.DevTools };
         if (options.AdNetwork is { } adNetwork)
         {

@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// <summary>The local ad network's settings for the run (--ads fill=0.5,fail=0.2), over its configuration asset.</summary>
     public string? AdNetwork { get; init; }
 
+    /// <summary>The advertising package is off for the run: every ad call does nothing.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Developer shortcuts on: X hides the in-level interface, Z the pause button and pad, P jumps a list's page.</summary>
     public bool DevTools { get; init; }
 

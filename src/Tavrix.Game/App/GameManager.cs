@@ -121,6 +121,8 @@ public sealed class GameManager : Component
         }
 
         Runtime.Current.Scenes.SceneLoaded += FollowLevelScene;
+        // The ads' dispatcher stands from the start, so what the ad network hands to the main thread runs from the first frame.
+        Corvane.Advertisement.RuntimeEvents.CheckInstance();
         GameEvents = new GameEvents(AnalyticsService.For(Runtime.Current));
         runnerBestRecord = Preferences.Current.GetFloat(RunnerRecordKey, 0f);
         jumperBestRecord = Preferences.Current.GetFloat(JumperRecordKey, 0f);

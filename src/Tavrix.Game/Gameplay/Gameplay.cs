@@ -1,3 +1,4 @@
+using Corvane.Advertisement;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Physics;
@@ -277,6 +278,8 @@ public sealed class Gameplay : Component
 
     protected override void Start()
     {
+        // Play keeps the whole screen: no banner over the colour buttons or the pad.
+        Ads.HideBannerAd();
         // A level is watched, not touched, for long stretches: the display stays awake until a menu opens.
         Platform.Current.KeepDisplayAwake(true);
         if (levelManager is not { } manager)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Advertisement;
 using Corvane.Reviews;
 using Corvane.Vibrations;
 using Tavrix.Engine.Core;
@@ -161,10 +162,19 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// The end of a level run, where an interstitial ad is shown when one is due and otherwise the review prompt
-    /// may ask. The game shows no interstitials yet, so every end is the review prompt's chance.
+    /// The end of a level run: an interstitial ad when one is due (asking books it), otherwise the review prompt's chance.
     /// </summary>
-    public void TriggerAdOrReview() => Review.ShowDialogTrigger();
+    public void TriggerAdOrReview()
+    {
+        if (Ads.CheckInterstitialAdCanBeShown())
+        {
+            Ads.ShowInterstitialAd();
+        }
+        else
+        {
+            Review.ShowDialogTrigger();
+        }
+    }
 
     /// <summary>Loads the active scene again (by its place in the scene list when it has one).</summary>
     public void RestartScene()

@@ -1,3 +1,4 @@
+using Corvane.Advertisement;
 using System.Globalization;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Game.App;
@@ -44,6 +45,8 @@ public sealed class LevelsSceneManager : PagedMenu
             // Counted afresh: levels finished since the world list was last shown (reached from a pause panel) count too.
             starsStatusPanel?.SetStars(world.GetGainedStars(), world.GetAllStars());
         }
+
+        Ads.ShowBannerAd();
     }
 
     /// <summary>The chosen world; a list opened before any world was chosen shows the first adventure world.</summary>

@@ -1,3 +1,4 @@
+using Corvane.Advertisement;
 using Corvane.Reviews;
 using Tavrix.Game.App;
 
@@ -53,6 +54,7 @@ public sealed class WordsSceneManager : PagedMenu
                 LoadLevels(catalogue);
             }
         });
+        Ads.ShowBannerAd();
         starsStatusPanel?.SetStars(Stars, AllStars);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Advertisement;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Input;
@@ -59,6 +60,7 @@ public sealed class EndPanel : Component
 
     private bool shownCompleted;
     private bool confettiPending;
+    private bool bannerRequested;
 
     /// <summary>The stars collected over 3: 0, 1/3, 2/3 or 1 in an adventure level.</summary>
     public float Points => (levelManager?.stars ?? 0) / (float)StarsPerLevel;
@@ -101,9 +103,11 @@ public sealed class EndPanel : Component
                 break;
             case LevelManager.Mode.Runner:
                 ShowScore(manager!.XPlayerPos, gameManager?.runnerBestRecord ?? 0f, applause);
+                OfferContinue(completed);
                 break;
             case LevelManager.Mode.Jumper:
                 ShowScore(manager!.YPlayerPos, gameManager?.jumperBestRecord ?? 0f, applause);
+                OfferContinue(completed);
                 break;
             case LevelManager.Mode.Coop:
                 // Only the host restarts a coop level; the next button comes from the game state once everyone finished.
@@ -119,10 +123,35 @@ public sealed class EndPanel : Component
 
         GameObject.SetActive(true);
         SelectFirstButton();
+        if (!bannerRequested)
+        {
+            bannerRequested = true;
+            Ads.PushBannerAd();
+        }
     }
 
-    /// <summary>Hides the panel (the player was respawned).</summary>
-    public void Hide() => GameObject.SetActive(false);
+    /// <summary>Hides the panel (the player was respawned) and gives back its banner request.</summary>
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        if (bannerRequested)
+        {
+            bannerRequested = false;
+            Ads.PopBannerAd();
+        }
+    }
+
+    /// <summary>
+    /// After a death in an endless mode the run may go on for a watched video; the button itself tells whether a
+    /// video is ready and the run still has its one respawn.
+    /// </summary>
+    private void OfferContinue(bool completed)
+    {
+        if (!completed)
+        {
+            videoAdButton?.GameObject.SetActive(true);
+        }
+    }
 
     protected override void Awake() => BindButtons();
 

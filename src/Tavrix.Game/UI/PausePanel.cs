@@ -1,3 +1,4 @@
+using Corvane.Advertisement;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.UI;
@@ -39,6 +40,7 @@ public sealed class PausePanel : Component
     public void SelectLevel()
     {
         GameManager.Instance?.AnyUIButtonClick();
+        Ads.InterstitialAdTrigger();
         ScriptsHandler.Instance?.gameplay?.ExitGameplay();
         Runtime.Current.Scenes.LoadScene(SceneNames.LevelsScene);
     }
@@ -71,6 +73,7 @@ public sealed class PausePanel : Component
     public void OnClickExtiToMenu()
     {
         GameManager.Instance?.AnyUIButtonClick();
+        Ads.InterstitialAdTrigger();
         ScriptsHandler.Instance?.gameplay?.ExitGameplay();
         Runtime.Current.Scenes.LoadScene(SceneNames.MainScene);
     }
@@ -95,9 +98,12 @@ public sealed class PausePanel : Component
             Prepare();
         }
 
+        Ads.PushBannerAd();
         // A keyboard or gamepad player can resume at once.
         ResumeButton?.Select();
     }
+
+    protected override void OnDisable() => Ads.PopBannerAd();
 
     private void Prepare()
     {
