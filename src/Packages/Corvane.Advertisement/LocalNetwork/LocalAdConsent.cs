@@ -47,7 +47,7 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
     {
         if (Status != AdConsentStatus.Required)
         {
-            LocalAdNetwork.OnWorkerThread(() => onDismissed(null));
+            network.OnWorkerThread(() => onDismissed(null));
             return;
         }
 
@@ -60,7 +60,7 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
     {
         if (Status == AdConsentStatus.Unknown)
         {
-            LocalAdNetwork.OnWorkerThread(() => onDismissed(new FormError("The consent information has not been updated yet.")));
+            network.OnWorkerThread(() => onDismissed(new FormError("The consent information has not been updated yet.")));
             return;
         }
 
@@ -73,7 +73,7 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
     {
         if (Interlocked.CompareExchange(ref formShown, 1, 0) != 0)
         {
-            LocalAdNetwork.OnWorkerThread(() => onDismissed(new FormError("A consent form is already shown.")));
+            network.OnWorkerThread(() => onDismissed(new FormError("A consent form is already shown.")));
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
             if (network.CreateScreen<AdConsentForm>(FormTemplate) is not { } form)
             {
                 Volatile.Write(ref formShown, 0);
-                LocalAdNetwork.OnWorkerThread(() => onDismissed(new FormError($"The consent form content/templates/{FormTemplate} could not be shown.")));
+                network.OnWorkerThread(() => onDismissed(new FormError($"The consent form content/templates/{FormTemplate} could not be shown.")));
                 return;
             }
 
@@ -96,7 +96,7 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
 
                 Log.Info($"{LocalAdNetwork.LogTag} Consent form closed: personalised ads {answer switch { true => "allowed", false => "refused", null => "not answered" }}");
                 Volatile.Write(ref formShown, 0);
-                LocalAdNetwork.OnWorkerThread(() => onDismissed(null));
+                network.OnWorkerThread(() => onDismissed(null));
             });
         });
     }

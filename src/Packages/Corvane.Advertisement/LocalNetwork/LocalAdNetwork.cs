@@ -30,7 +30,7 @@ public sealed class LocalAdNetwork : IMobileAds
     private readonly object gate = new();
     private readonly List<SentRequest> requests = [];
     private readonly Random random;
-    private int pendingLoads;
+    private int pendingCallbacks;
 
     public LocalAdNetwork(LocalAdNetworkConfig config)
     {
@@ -48,8 +48,8 @@ public sealed class LocalAdNetwork : IMobileAds
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Requests sent and not yet answered.</summary>
-    public int PendingLoads => Volatile.Read(ref pendingLoads);
+    /// <summary>Answers and events handed to worker threads whose handlers have not yet returned.</summary>
+    public int PendingCallbacks => Volatile.Read(ref pendingCallbacks);
 
     /// <summary>Every request of the run, in the order sent.</summary>
     public IReadOnlyList<SentRequest> Requests
@@ -124,7 +124,7 @@ public sealed class LocalAdNetwork : IMobileAds
     /// <summary>Runs <paramref name="action"/> on a worker thread once the load time has passed, as a round trip to the network.</summary>
     internal void AfterLoadTime(Action action)
     {
-        Interlocked.Increment(ref pendingLoads);
+        Interlocked.Increment(ref pendingCallbacks);
         var delay = TimeSpan.FromSeconds(Config.LoadSeconds);
         _ = Task.Run(async () =>
         {
@@ -133,9 +133,15 @@ public sealed class LocalAdNetwork : IMobileAds
                 await Task.Delay(delay).ConfigureAwait(false);
             }
 
-            Interlocked.Decrement(ref pendingLoads);
-            Guarded(action);
+            Deliver(action);
         });
+    }
+
+    /// <summary>Runs <paramref name="action"/> on a worker thread, as the device's network reports its events.</summary>
+    internal void OnWorkerThread(Action action)
+    {
+        Interlocked.Increment(ref pendingCallbacks);
+        ThreadPool.QueueUserWorkItem(Deliver, action, preferLocal: false);
     }
 
     /// <summary>A new screen from the template, shown and kept across scene loads; null (with a warning) when it cannot be made.</summary>
@@ -163,16 +169,13 @@ public sealed class LocalAdNetwork : IMobileAds
         }
     }
 
-    /// <summary>Runs <paramref name="action"/> on a worker thread, as the device's network reports its events.</summary>
-    internal static void OnWorkerThread(Action action) => ThreadPool.QueueUserWorkItem(Guarded, action, preferLocal: false);
-
     /// <summary>Runs <paramref name="action"/> on the game's main thread at its next frame (the network's own screens).</summary>
     internal void OnMainThread(Action action) => mainThread.RunOnMainThread(action);
 
     internal void EnsureMainThreadHost() => mainThread.CheckInstance();
 
     // A fault in the app's handler must not end the worker thread, and with it the process.
-    private static void Guarded(Action action)
+    private void Deliver(Action action)
     {
         try
         {
@@ -181,6 +184,10 @@ public sealed class LocalAdNetwork : IMobileAds
         catch (Exception exception)
         {
             Log.Exception(exception, $"{LogTag} An ad callback failed");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pendingCallbacks);
         }
     }
 }

@@ -93,13 +93,13 @@ internal sealed class LocalBannerView(LocalAdNetwork network, string adUnitId, A
         {
             shownCreative = creative;
             screen.ShowCreative(creative);
-            LocalAdNetwork.OnWorkerThread(() => OnAdPaid?.Invoke(LocalAdNetwork.TestImpression));
+            network.OnWorkerThread(() => OnAdPaid?.Invoke(LocalAdNetwork.TestImpression));
         }
     }
 
     private void Clicked()
     {
         Log.Info($"{LocalAdNetwork.LogTag} Test banner {size} clicked");
-        LocalAdNetwork.OnWorkerThread(() => OnAdClicked?.Invoke());
+        network.OnWorkerThread(() => OnAdClicked?.Invoke());
     }
 }

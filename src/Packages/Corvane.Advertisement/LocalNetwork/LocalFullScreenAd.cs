@@ -45,14 +45,14 @@ internal abstract class LocalFullScreenAd(LocalAdNetwork network, string adUnitI
                 return;
             }
 
-            open(screen, () => LocalAdNetwork.OnWorkerThread(() => OnAdFullScreenContentClosed?.Invoke()));
-            LocalAdNetwork.OnWorkerThread(() => OnAdPaid?.Invoke(LocalAdNetwork.TestImpression));
+            open(screen, () => network.OnWorkerThread(() => OnAdFullScreenContentClosed?.Invoke()));
+            network.OnWorkerThread(() => OnAdPaid?.Invoke(LocalAdNetwork.TestImpression));
         });
     }
 
     private void Fail(string message)
     {
         var error = new AdError(message);
-        LocalAdNetwork.OnWorkerThread(() => OnAdFullScreenContentFailed?.Invoke(error));
+        network.OnWorkerThread(() => OnAdFullScreenContentFailed?.Invoke(error));
     }
 }

@@ -7,6 +7,6 @@ internal sealed class LocalRewardedAd(LocalAdNetwork network, string adUnitId) :
 
     public void Show(Action<Reward> onUserEarnedReward) => Present<TestRewardedScreen>(Template, (screen, closed) => screen.Open(
         Network.Config.RewardedSeconds,
-        () => LocalAdNetwork.OnWorkerThread(() => onUserEarnedReward(LocalAdNetwork.TestReward)),
+        () => Network.OnWorkerThread(() => onUserEarnedReward(LocalAdNetwork.TestReward)),
         closed));
 }
