@@ -46,6 +46,9 @@ public class AdsMobile : IAdsController
     {
         this.config = config;
         this.network = network;
+
+        // The network's answers come back through the package's queue, which drains only once its dispatcher stands.
+        RuntimeEvents.CheckInstance();
     }
 
     public event EventHandler? InterstitialAdCompleted;

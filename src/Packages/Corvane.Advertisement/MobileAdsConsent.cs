@@ -49,6 +49,8 @@ public static class MobileAdsConsent
     /// <summary>The flow over another consent service, handing <paramref name="init"/> to the main thread (tests).</summary>
     internal static void TryLoadConsentFormAndInitAds(IAdConsent consent, Action init)
     {
+        // The queue that brings Init to the main thread drains only once the package's dispatcher stands.
+        RuntimeEvents.CheckInstance();
         consent.Update(new ConsentRequestParameters(), updateError =>
         {
             if (updateError is not null)

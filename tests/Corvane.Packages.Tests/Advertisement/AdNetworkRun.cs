@@ -61,12 +61,13 @@ internal sealed class AdNetworkRun : IDisposable
     public int Sent(AdKind kind) => Network.Requests.Count(request => request.Kind == kind);
 
     /// <summary>Waits (without running frames, so the game clock stands) until every worker has delivered.</summary>
-    public void AwaitWorkers()
+    public void AwaitWorkers(LocalAdNetwork? network = null)
     {
+        network ??= Network;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Network.PendingCallbacks > 0)
+        while (network.PendingCallbacks > 0)
         {
-            Assert.True(waited.Elapsed < WorkerPatience, $"the local ad network still has {Network.PendingCallbacks} callbacks out after {WorkerPatience.TotalSeconds} s");
+            Assert.True(waited.Elapsed < WorkerPatience, $"the local ad network still has {network.PendingCallbacks} callbacks out after {WorkerPatience.TotalSeconds} s");
             Thread.Sleep(1);
         }
     }
