@@ -8,7 +8,8 @@ public sealed class FakeAndroidDevice : IPlatformBridge
 {
     private string clipboard = string.Empty;
 
-    public string PlatformName => "Android";
+    /// <summary>"Android" unless a test plays another phone.</summary>
+    public string PlatformName { get; set; } = "Android";
 
     public int ApiLevel { get; set; } = 34;
 
