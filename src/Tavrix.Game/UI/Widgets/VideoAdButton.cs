@@ -9,7 +9,7 @@ namespace Tavrix.Game.UI.Widgets;
 /// <summary>
 /// Continue a run of an endless mode after a death for a watched rewarded video: offered while a video is loaded and
 /// the run still has its one respawn; invisible, left out of the layout and not pressable otherwise. The reward
-/// respawns the player; a reward that arrives after the level is gone is dropped.
+/// respawns the player; a reward that arrives after the level is gone, or that this button did not ask for, is dropped.
 /// </summary>
 public sealed class VideoAdButton : Component
 {
@@ -19,6 +19,7 @@ public sealed class VideoAdButton : Component
     private Image? image;
     private EventHandler? rewarded;
     private bool available;
+    private bool rewardAwaited;
 
     public bool IsAvailable => available;
 
@@ -26,6 +27,7 @@ public sealed class VideoAdButton : Component
     {
         if (available)
         {
+            rewardAwaited = true;
             Ads.ShowRewardedAd();
         }
     }
@@ -95,7 +97,13 @@ public sealed class VideoAdButton : Component
 
     private void OnRewardedAdCompleted(object? sender, EventArgs arguments)
     {
-        if (!IsAlive(this) || ScriptsHandler.Instance?.gameplay is not { } gameplay || !IsAlive(gameplay) || !gameplay.IsRespawnAvailable())
+        if (!rewardAwaited)
+        {
+            return;
+        }
+
+        rewardAwaited = false;
+        if (!IsAlive(this) || ScriptsHandler.Instance?.gameplay is not { } gameplay || !IsAlive(gameplay) || !gameplay.killed || !gameplay.IsRespawnAvailable())
         {
             Log.Info("A rewarded video's reward arrived after its run was over; it is dropped.");
             return;

@@ -1,0 +1,143 @@
+using Corvane.Advertisement;
+using Corvane.Advertisement.LocalNetwork;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Services;
+using Tavrix.Engine.UI;
+using Tavrix.Game.Tests.Endless;
+using Tavrix.Game.Tests.Save;
+using Tavrix.Game.Tests.UI;
+using Tavrix.Game.UI;
+using Tavrix.Game.UI.Widgets;
+
+namespace Tavrix.Game.Tests.Ads;
+
+/// <summary>The game's calls into the ads, played headless over the local ad network (answering at once on its workers).</summary>
+public sealed class AdsInPlayTests : IDisposable
+{
+    private const int Seed = 1;
+    private static readonly TimeSpan WorkerPatience = TimeSpan.FromSeconds(30);
+
+    private readonly DataFolderFixture data = new();
+    private readonly IPlatformBridge platform = Platform.Current;
+    private readonly FakeAndroidDevice device = new() { InternetReachable = true };
+
+    public AdsInPlayTests()
+    {
+        Platform.Current = device;
+        Corvane.Advertisement.Ads.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Corvane.Advertisement.Ads.ResetForTests();
+        Platform.Current = platform;
+        data.Dispose();
+    }
+
+    private static LocalAdNetwork Network => LocalAdNetwork.For(Runtime.Current);
+
+    [Fact]
+    public void A_death_in_the_runner_offers_one_continue_for_a_watched_video_and_the_panels_banner_goes_with_the_panel()
+    {
+        var run = new EndlessRun(Seed);
+        StartAds();
+        Assert.True(run.RunUntilDeath(600f), "the bot never died in ten minutes");
+        var endPanel = EngineObject.FindObjectOfType<EndPanel>(includeInactive: true)!;
+        var button = endPanel.videoAdButton!.GetComponent<VideoAdButton>()!;
+        RunUntil(run, () => endPanel.GameObject.ActiveSelf && button.IsAvailable);
+        Assert.True(Corvane.Advertisement.Ads.IsShownBannerAd());
+
+        button.GetComponent<Button>()!.Press();
+        RunUntil(run, () => !run.Dead, frames: 60 * 10);
+
+        Assert.False(endPanel.GameObject.ActiveSelf);
+        Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
+        Assert.False(run.Gameplay.IsRespawnAvailable());
+        Assert.True(run.RunUntilDeath(600f), "the bot never died again");
+        RunUntil(run, () => Corvane.Advertisement.Ads.IsRewardedAdReady());
+        run.Seconds(0.1f);
+        Assert.False(button.IsAvailable);
+        Assert.Equal(0f, button.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void A_reward_that_the_level_did_not_ask_for_respawns_nobody()
+    {
+        var run = new EndlessRun(Seed);
+        StartAds();
+        Assert.True(run.RunUntilDeath(600f));
+        RunUntil(run, () => Corvane.Advertisement.Ads.IsRewardedAdReady());
+
+        // Another part of the game shows the video; the end panel's button never asked.
+        Corvane.Advertisement.Ads.ShowRewardedAd();
+        run.Seconds(Network.Config.RewardedSeconds + AdsMobile.RewardDelaySeconds + 1f);
+
+        Assert.True(run.Dead);
+        Assert.True(run.Gameplay.IsRespawnAvailable());
+    }
+
+    [Fact]
+    public void A_level_that_starts_hides_the_banner_of_the_menu()
+    {
+        var run = new EndlessRun(Seed);
+        StartAds();
+        Corvane.Advertisement.Ads.ShowBannerAd();
+        Assert.True(Corvane.Advertisement.Ads.IsShownBannerAd());
+
+        run.Runtime.LoadSceneNow("Runner");
+        run.Seconds(0.1f);
+
+        Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
+    }
+
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(121f, true)]
+    public void An_end_of_a_run_shows_the_own_interstitial_offline_once_two_minutes_have_passed(float seconds, bool shown)
+    {
+        device.InternetReachable = false;
+        var run = new EndlessRun(Seed);
+        StartAds();
+        run.Seconds(seconds);
+
+        run.Manager.TriggerAdOrReview();
+
+        Assert.Equal(shown, OwnAdsController.Instance!.InterstitialAdContainer!.IsShown());
+    }
+
+    [Fact]
+    public void The_pause_panel_asks_for_the_banner_while_it_is_open()
+    {
+        var level = new HudLevel();
+        StartAds();
+
+        level.PausePanel.GameObject.SetActive(true);
+        Assert.True(Corvane.Advertisement.Ads.IsShownBannerAd());
+
+        level.PausePanel.GameObject.SetActive(false);
+        Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
+    }
+
+    /// <summary>The ads over the running game's local network, as the consent flow starts them.</summary>
+    private static void StartAds()
+    {
+        Network.Config.LoadSeconds = 0f;
+        Corvane.Advertisement.Ads.Init();
+    }
+
+    private static void RunUntil(EndlessRun run, Func<bool> done, int frames = 600)
+    {
+        for (var frame = 0; frame < frames && !done(); frame++)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Network.PendingCallbacks > 0 && waited.Elapsed < WorkerPatience)
+            {
+                Thread.Sleep(1);
+            }
+
+            run.Host.Step();
+        }
+
+        Assert.True(done(), $"not reached within {frames} frames");
+    }
+}
