@@ -48,6 +48,7 @@ public sealed class CloseButton : UiBehaviour
         else if (Button is not null && !Button.GameObject.ActiveSelf)
         {
             Button.GameObject.SetActive(true);
+            Button.Select();
         }
     }
 }

@@ -21,10 +21,12 @@ public sealed class InterstitialAdContainer : AdContainer
         }
     }
 
+    /// <summary>Shows a new random interstitial; the keys leave the screen underneath, so Enter cannot press a button behind the ad.</summary>
     public override void Show()
     {
         LoadAd();
         base.Show();
+        System?.SetSelected(null);
     }
 
     public void OnClickCloseButton()

@@ -22,7 +22,7 @@ public sealed class OwnAdsController : UiBehaviour, IAdsController
 
     private static OwnAdsController? instance;
     private static Runtime? instanceRuntime;
-    private static bool missingLogged;
+    private static Runtime? missingIn;
 
     public BannerAdContainer? BannerAdContainer;
     public InterstitialAdContainer? InterstitialAdContainer;
@@ -55,13 +55,15 @@ public sealed class OwnAdsController : UiBehaviour, IAdsController
     {
         get
         {
-            if (!IsAlive(instance) || instanceRuntime != Runtime.Current)
+            // A resource that could not be used stays unused for the run, rather than being read again at every call.
+            if ((!IsAlive(instance) || instanceRuntime != Runtime.Current) && missingIn != Runtime.Current)
             {
                 instance = CreateInstance();
                 instanceRuntime = Runtime.Current;
+                missingIn = instance is null ? Runtime.Current : null;
             }
 
-            return instance;
+            return IsAlive(instance) && instanceRuntime == Runtime.Current ? instance : null;
         }
     }
 
@@ -110,7 +112,7 @@ public sealed class OwnAdsController : UiBehaviour, IAdsController
 
         instance = null;
         instanceRuntime = null;
-        missingLogged = false;
+        missingIn = null;
     }
 
     private static OwnAdsController? CreateInstance()
@@ -119,12 +121,7 @@ public sealed class OwnAdsController : UiBehaviour, IAdsController
         var layer = template?.GetComponent<OwnAdsController>();
         if (template is null || layer is null)
         {
-            if (!missingLogged)
-            {
-                missingLogged = true;
-                Log.Error($"[Corvane.Ads] The resource \"{ResourcePath}\" is missing or has no OwnAdsController on its top object; no own ads are shown. Restore content/resources/{ResourcePath}.template.json.", withStackTrace: false);
-            }
-
+            Log.Error($"[Corvane.Ads] The resource \"{ResourcePath}\" is missing or has no OwnAdsController on its top object; no own ads are shown. Restore content/resources/{ResourcePath}.template.json.", withStackTrace: false);
             return null;
         }
 
