@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData("--log-level 7", "--log-level takes Info, Warning, Error, not \"7\".")]
     [InlineData("--log-level Debug", "--log-level takes Info, Warning, Error, not \"Debug\".")]
     [InlineData("--relay HOME=server", "--relay: \"HOME=server\" is not REGION=HOST:PORT with a port from 1 to 65535 (for example HOME=192.168.1.20:7777, or LOCAL=local:7777 for a relay in this game).")]
+    [InlineData("--ads fill=1.5", "--ads: \"fill=1.5\": \"1.5\" is not a share from 0 to 1; use " + Corvane.Advertisement.LocalNetwork.AdNetworkOption.Usage + ".")]
     [InlineData("--content /no/such/content", "--content: the folder \"/no/such/content\" does not exist; name the folder that holds scenes.json.")]
     public void A_bad_value_is_one_clear_error_and_nothing_runs(string arguments, string error)
     {
@@ -36,6 +37,19 @@ public sealed class CommandLineTests
         }).Parse(arguments.Split(' ')).Invoke();
 
         Assert.Equal((0, frames, level), (exit, options!.Frames, options.LogLevel));
+    }
+
+    [Fact]
+    public void The_ad_network_settings_reach_the_run_as_written()
+    {
+        LaunchOptions? options = null;
+        CommandLine.Build(o =>
+        {
+            options = o;
+            return 0;
+        }).Parse(["--ads", "fill=0.5,fail=0.2"]).Invoke();
+
+        Assert.Equal("fill=0.5,fail=0.2", options!.AdNetwork);
     }
 
     [Fact]
