@@ -170,9 +170,38 @@ public class AdsMobile : IAdsController
         bannerLoading = true;
     }
 
-    protected void LoadInterstitialAd()
+    protected void LoadInterstitialAd() => Reload(
+        interstitialAd,
+        () => interstitialAd = null,
+        "Interstitial",
+        answer => network.LoadInterstitialAd(config.InterstitialAd.Id.GetIdByPlatform(), new AdRequest(), answer),
+        ad =>
+        {
+            interstitialAd = ad;
+            ad.OnAdFullScreenContentClosed += HandleOnInterstitialAdClosed;
+        },
+        HandleOnInterstitialAdFailedToLoad);
+
+    protected void LoadRewardedAd() => Reload(
+        rewardedAd,
+        () => rewardedAd = null,
+        "Rewarded",
+        answer => network.LoadRewardedAd(config.RewardedAd.Id.GetIdByPlatform(), new AdRequest(), answer),
+        ad =>
+        {
+            rewardedAd = ad;
+            ad.OnAdFullScreenContentFailed += HandleRewardedAdFailedToShow;
+        },
+        HandleOnRewardedAdFailedToLoad);
+
+    /// <summary>
+    /// Keeps a held ad that can still be shown; otherwise lets it go and loads a new one with a plain request. The
+    /// answer is logged and either held or handled as a failure where it arrives.
+    /// </summary>
+    private static void Reload<TAd>(TAd? held, Action forget, string kind, Action<Action<TAd?, AdError?>> load, Action<TAd> hold, Action failed)
+        where TAd : class, IFullScreenAd
     {
-        if (interstitialAd is { } held)
+        if (held is not null)
         {
             if (held.CanShowAd())
             {
@@ -180,60 +209,25 @@ public class AdsMobile : IAdsController
             }
 
             held.Destroy();
-            interstitialAd = null;
+            forget();
         }
 
-        network.LoadInterstitialAd(config.InterstitialAd.Id.GetIdByPlatform(), new AdRequest(), (ad, error) =>
+        load((ad, error) =>
         {
             if (error is not null)
             {
-                Log.Info($"Interstitial ad failed to load with error: {error.Message}");
-                HandleOnInterstitialAdFailedToLoad();
+                Log.Info($"{kind} ad failed to load with error: {error.Message}");
+                failed();
             }
             else if (ad is null)
             {
-                Log.Info("Interstitial ad failed to load.");
-                HandleOnInterstitialAdFailedToLoad();
+                Log.Info($"{kind} ad failed to load.");
+                failed();
             }
             else
             {
-                Log.Info("Interstitial ad loaded.");
-                interstitialAd = ad;
-                ad.OnAdFullScreenContentClosed += HandleOnInterstitialAdClosed;
-            }
-        });
-    }
-
-    protected void LoadRewardedAd()
-    {
-        if (rewardedAd is { } held)
-        {
-            if (held.CanShowAd())
-            {
-                return;
-            }
-
-            held.Destroy();
-            rewardedAd = null;
-        }
-
-        network.LoadRewardedAd(config.RewardedAd.Id.GetIdByPlatform(), new AdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log.Info($"Rewarded ad failed to load with error: {error.Message}");
-                HandleOnRewardedAdFailedToLoad();
-            }
-            else if (ad is null)
-            {
-                Log.Info("Rewarded ad failed to load.");
-                HandleOnRewardedAdFailedToLoad();
-            }
-            else
-            {
-                Log.Info("Rewarded ad loaded.");
-                rewardedAd = ad;
-                ad.OnAdFullScreenContentFailed += HandleRewardedAdFailedToShow;
+                Log.Info($"{kind} ad loaded.");
+                hold(ad);
             }
         });
     }

@@ -124,7 +124,7 @@ public sealed class AdNetworkScreenTests : IDisposable
         var banner = EngineObject.FindObjectOfType<TestAdBanner>()!;
         var bounds = banner.card!.ScreenBounds;
 
-        Assert.Equal("Test ad · 320×50", banner.sizeText!.text);
+        Assert.Equal("Banner · 320×50", banner.sizeText!.text);
         Assert.Equal((320f, 50f), (bounds.Width, bounds.Height));
         Assert.Equal(640f, bounds.Center.X, 0.5f);
         Click(bounds.Center);

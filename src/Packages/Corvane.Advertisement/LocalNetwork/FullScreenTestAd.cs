@@ -17,8 +17,6 @@ public abstract class FullScreenTestAd : UiBehaviour
     /// <summary>What the size line calls the ad, before its size.</summary>
     protected abstract string KindName { get; }
 
-    public bool IsClosed => closed is null;
-
     public void Close()
     {
         var onClosed = closed;

@@ -20,8 +20,6 @@ public sealed class LocalAdConsent(LocalAdNetwork network) : IAdConsent
     /// <summary>The user's answer: personalised ads allowed, refused, or not asked yet.</summary>
     public bool? PersonalizedAds { get; private set; }
 
-    public bool IsFormShown => Volatile.Read(ref formShown) == 1;
-
     public void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated)
     {
         network.EnsureMainThreadHost();

@@ -44,10 +44,6 @@ public sealed class LocalAdNetwork : IMobileAds
     /// <summary>The network's consent service.</summary>
     public LocalAdConsent Consent { get; }
 
-    public RequestConfiguration RequestConfiguration { get; private set; } = new();
-
-    public bool IsInitialized { get; private set; }
-
     /// <summary>Answers and events handed to worker threads whose handlers have not yet returned.</summary>
     public int PendingCallbacks => Volatile.Read(ref pendingCallbacks);
 
@@ -78,12 +74,14 @@ public sealed class LocalAdNetwork : IMobileAds
         return new LocalAdNetworkConfig();
     }
 
-    public void SetRequestConfiguration(RequestConfiguration configuration) => RequestConfiguration = configuration;
+    /// <summary>Every ad of the local network is a test ad, so no request setting changes what it serves.</summary>
+    public void SetRequestConfiguration(RequestConfiguration configuration)
+    {
+    }
 
     public void Initialize(Action onInitialized)
     {
         mainThread.CheckInstance();
-        IsInitialized = true;
         Log.Info($"{LogTag} Initialized: fill {Config.FillRate:0.##}, failures {Config.FailureRate:0.##}, loads take {Config.LoadSeconds:0.##} s");
         OnWorkerThread(onInitialized);
     }

@@ -25,13 +25,6 @@ internal sealed class LocalBannerView(LocalAdNetwork network, string adUnitId, A
 
     public event Action<AdValue>? OnAdPaid;
 
-    public AdSize Size => size;
-
-    public AdPosition Position => position;
-
-    /// <summary>Whether the creative is on screen now (main thread).</summary>
-    public bool IsVisible => EngineObject.IsAlive(screen) && screen!.GameObject.ActiveSelf;
-
     public void LoadAd(AdRequest request)
     {
         if (destroyed)

@@ -18,8 +18,6 @@ internal abstract class LocalFullScreenAd(LocalAdNetwork network, string adUnitI
 
     public event Action<AdValue>? OnAdPaid;
 
-    public string AdUnitId => adUnitId;
-
     protected LocalAdNetwork Network => network;
 
     public bool CanShowAd() => Volatile.Read(ref state) == Loaded;
@@ -45,6 +43,7 @@ internal abstract class LocalFullScreenAd(LocalAdNetwork network, string adUnitI
                 return;
             }
 
+            Tavrix.Engine.Diagnostics.Log.Info($"{LocalAdNetwork.LogTag} A test ad of the unit \"{adUnitId}\" is shown");
             open(screen, () => network.OnWorkerThread(() => OnAdFullScreenContentClosed?.Invoke()));
             network.OnWorkerThread(() => OnAdPaid?.Invoke(LocalAdNetwork.TestImpression));
         });

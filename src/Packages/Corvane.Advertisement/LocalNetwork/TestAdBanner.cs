@@ -13,16 +13,13 @@ public sealed class TestAdBanner : UiBehaviour
 
     private Action? clicked;
 
-    public AdSize? Size { get; private set; }
-
     public void Place(AdSize size, AdPosition position, Action onClicked)
     {
-        Size = size;
         clicked = onClicked;
         button?.onClick.AddListener(Click);
         if (sizeText is not null)
         {
-            sizeText.text = $"Test ad · {size}";
+            sizeText.text = $"Banner · {size}";
         }
 
         if (card is null)
@@ -48,7 +45,7 @@ public sealed class TestAdBanner : UiBehaviour
     {
         if (creativeText is not null)
         {
-            creativeText.text = $"Creative {number}";
+            creativeText.text = $"Local ad network · creative {number}";
         }
     }
 
