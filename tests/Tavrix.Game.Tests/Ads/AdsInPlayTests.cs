@@ -118,6 +118,20 @@ public sealed class AdsInPlayTests : IDisposable
         Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
     }
 
+    [Fact]
+    public void The_ad_privacy_button_opens_the_networks_privacy_options()
+    {
+        var run = new EndlessRun(Seed);
+        StartAds();
+        RunUntil(run, MobileAdsConsent.IsConsentFormAvailable);
+        var button = new GameObject("Ad Privacy").AddComponent<Button>();
+        button.GameObject.AddComponent<PrivacyPolicyButton>();
+        run.Seconds(0.1f);
+
+        button.Press();
+        RunUntil(run, () => EngineObject.FindObjectOfType<AdConsentForm>() is not null);
+    }
+
     /// <summary>The ads over the running game's local network, as the consent flow starts them.</summary>
     private static void StartAds()
     {
