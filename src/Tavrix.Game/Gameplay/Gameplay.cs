@@ -1,3 +1,4 @@
+using System.Collections;
 using Corvane.Advertisement;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
@@ -278,8 +279,15 @@ public sealed class Gameplay : Component
 
     protected override void Start()
     {
-        // Play keeps the whole screen: no banner over the colour buttons or the pad.
-        Ads.HideBannerAd();
+        // Play keeps the whole screen: no banner over the colour buttons or the pad, also when the ads start during play.
+        if (Ads.IsInitiated)
+        {
+            Ads.HideBannerAd();
+        }
+        else
+        {
+            StartTask(HideBannerOnceAdsStart());
+        }
         // A level is watched, not touched, for long stretches: the display stays awake until a menu opens.
         Platform.Current.KeepDisplayAwake(true);
         if (levelManager is not { } manager)
@@ -291,6 +299,12 @@ public sealed class Gameplay : Component
         manager.KilledPlayer += OnKilledPlayer;
         manager.PauseEvent += OnPause;
         manager.ResumeEvent += OnResume;
+    }
+
+    private static IEnumerator HideBannerOnceAdsStart()
+    {
+        yield return Wait.Until(static () => Ads.IsInitiated || Ads.IsTurnedOff);
+        Ads.HideBannerAd();
     }
 
     protected override void OnDestroy()

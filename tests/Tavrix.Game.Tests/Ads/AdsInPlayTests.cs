@@ -90,6 +90,18 @@ public sealed class AdsInPlayTests : IDisposable
         Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
     }
 
+    [Fact]
+    public void Ads_that_start_during_play_show_no_banner_over_it()
+    {
+        var run = new EndlessRun(Seed);
+        run.Seconds(0.1f);
+        StartAds();
+
+        run.Seconds(Corvane.Advertisement.Ads.AdsManagerConfiguration!.BannerAd.ShowBannerAfter + 1f);
+
+        Assert.False(Corvane.Advertisement.Ads.IsShownBannerAd());
+    }
+
     [Theory]
     [InlineData(60f, false)]
     [InlineData(121f, true)]
