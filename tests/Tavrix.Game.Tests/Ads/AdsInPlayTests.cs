@@ -144,6 +144,34 @@ public sealed class AdsInPlayTests : IDisposable
         RunUntil(run, () => EngineObject.FindObjectOfType<AdConsentForm>() is not null);
     }
 
+    [Fact]
+    public void Pressing_the_shipped_own_ads_opens_the_promoted_apps_store_page_or_the_website()
+    {
+        device.InternetReachable = false;
+        var run = new EndlessRun(Seed);
+        StartAds();
+        // The level hides the banner when it starts: the presses come after that.
+        run.Seconds(0.1f);
+        var sources = Engine.Content.Resources.Load<AdSourcesConfig>("AdSources/AdSourcesConfig")!;
+        string[] addresses = [.. AppConfig.LoadAll().Select(app => app.GetMarketUrl()!), .. sources.GetWebsite().Select(site => site.Url)];
+        var banner = OwnAdsController.Instance!.BannerAdContainer!;
+        var interstitial = OwnAdsController.Instance.InterstitialAdContainer!;
+
+        for (var i = 0; i < 8; i++)
+        {
+            banner.LoadAd();
+            banner.Show();
+            interstitial.Show();
+            run.Seconds(0.05f);
+            banner.Ad!.OnPointerDown(new PointerEventData());
+            interstitial.Ad!.OnPointerDown(new PointerEventData());
+        }
+
+        Assert.Equal(16, device.OpenedUrls.Count);
+        Assert.All(device.OpenedUrls, url => Assert.Contains(url, addresses));
+        Assert.Contains(device.OpenedUrls, url => url.StartsWith("market://details?id=", StringComparison.Ordinal));
+    }
+
     /// <summary>The ads over the running game's local network, as the consent flow starts them.</summary>
     private static void StartAds()
     {
