@@ -69,7 +69,7 @@ public sealed class AdsMobileTests : IDisposable
         Restart(fail: 1f);
         run.InitAds();
         Ads.ShowBannerAd();
-        run.RunSeconds(1f / 60);
+        run.RunSeconds(0.1f);
         Assert.Equal(1, run.Sent(kind));
         Assert.Contains(line, run.Log.Texts(LogLevel.Info));
 

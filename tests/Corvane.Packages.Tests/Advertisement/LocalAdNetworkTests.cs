@@ -29,6 +29,7 @@ public sealed class LocalAdNetworkTests : IDisposable
             network.LoadInterstitialAd("unit", new AdRequest(), (ad, error) => answers.Enqueue((ad is not null, error?.Message, Environment.CurrentManagedThreadId)));
         }
 
+        run.RunSeconds(0.05f);
         run.AwaitWorkers(network);
 
         Assert.Equal(Requests, answers.Count);
@@ -44,7 +45,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     {
         IInterstitialAd? loaded = null;
         run.Network.LoadInterstitialAd("unit", new AdRequest(), (ad, _) => loaded = ad);
-        run.AwaitWorkers();
+        run.RunSeconds(0.05f);
         var ad = loaded!;
         var paid = 0;
         var failures = new List<string>();
@@ -66,7 +67,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     {
         IInterstitialAd? loaded = null;
         run.Network.LoadInterstitialAd("unit", new AdRequest(), (ad, _) => loaded = ad);
-        run.AwaitWorkers();
+        run.RunSeconds(0.05f);
         loaded!.Show();
         run.RunSeconds(run.Network.Config.InterstitialCloseSeconds - 0.2f);
         var screen = EngineObject.FindObjectOfType<TestInterstitialScreen>()!;

@@ -70,7 +70,7 @@ public sealed class AdNetworkScreenTests : IDisposable
     {
         IInterstitialAd? loaded = null;
         network.LoadInterstitialAd("unit", new AdRequest(), (ad, _) => loaded = ad);
-        AwaitWorkers();
+        Seconds(0.05f);
         loaded!.OnAdFullScreenContentClosed += () => Interlocked.Increment(ref closes);
         loaded.Show();
         Seconds(1.5f);
@@ -97,7 +97,6 @@ public sealed class AdNetworkScreenTests : IDisposable
         network.Config.Consent = ConsentRequirement.Required;
         var dismissed = 0;
         network.Consent.Update(new ConsentRequestParameters(), _ => network.Consent.LoadAndShowConsentFormIfRequired(_ => Interlocked.Increment(ref dismissed)));
-        AwaitWorkers();
         Seconds(0.1f);
         var form = EngineObject.FindObjectOfType<AdConsentForm>()!;
         Assert.Same(form.declineButton!.GameObject, UiSystem.Current!.SelectedObject);
@@ -118,7 +117,7 @@ public sealed class AdNetworkScreenTests : IDisposable
         var clicks = 0;
         view.OnAdClicked += () => Interlocked.Increment(ref clicks);
         view.LoadAd(new AdRequest());
-        AwaitWorkers();
+        Seconds(0.05f);
         view.Show();
         Seconds(0.1f);
         var banner = EngineObject.FindObjectOfType<TestAdBanner>()!;
@@ -140,7 +139,7 @@ public sealed class AdNetworkScreenTests : IDisposable
     {
         IRewardedAd? loaded = null;
         network.LoadRewardedAd("unit", new AdRequest(), (ad, _) => loaded = ad);
-        AwaitWorkers();
+        Seconds(0.05f);
         loaded!.OnAdFullScreenContentClosed += () => Interlocked.Increment(ref closes);
         loaded.Show(_ => Interlocked.Increment(ref rewards));
     }

@@ -8,8 +8,8 @@ namespace Corvane.Advertisement.LocalNetwork;
 
 /// <summary>
 /// The desktop's stand-in for the mobile ad network: every ad is a test creative drawn in the window. A request is
-/// answered on a worker thread after <see cref="LocalAdNetworkConfig.LoadSeconds"/>, filled or failed as the
-/// configuration's shares draw; full-screen ads report their closing, reward and impression on worker threads too,
+/// answered on a worker thread after <see cref="LocalAdNetworkConfig.LoadSeconds"/> of game time, filled or failed as
+/// the configuration's shares draw; full-screen ads report their closing, reward and impression on worker threads too,
 /// as a device's network does, so the game must move them to its main thread. One network per runtime.
 /// </summary>
 public sealed class LocalAdNetwork : IMobileAds
@@ -119,21 +119,11 @@ public sealed class LocalAdNetwork : IMobileAds
         AfterLoadTime(() => answer(outcome));
     }
 
-    /// <summary>Runs <paramref name="action"/> on a worker thread once the load time has passed, as a round trip to the network.</summary>
-    internal void AfterLoadTime(Action action)
-    {
-        Interlocked.Increment(ref pendingCallbacks);
-        var delay = TimeSpan.FromSeconds(Config.LoadSeconds);
-        _ = Task.Run(async () =>
-        {
-            if (delay > TimeSpan.Zero)
-            {
-                await Task.Delay(delay).ConfigureAwait(false);
-            }
-
-            Deliver(action);
-        });
-    }
+    /// <summary>
+    /// Runs <paramref name="action"/> on a worker thread once the load time has passed on the game clock (so a
+    /// headless run answers after the same frames every time); safe from any thread.
+    /// </summary>
+    internal void AfterLoadTime(Action action) => mainThread.RunOnMainThread(() => OnWorkerThread(action), Config.LoadSeconds);
 
     /// <summary>Runs <paramref name="action"/> on a worker thread, as the device's network reports its events.</summary>
     internal void OnWorkerThread(Action action)

@@ -17,7 +17,7 @@ public sealed class LocalAdNetworkConfig : IAsset
     /// <summary>Share of requests that fail with a network error, 0 to 1, drawn before the fill.</summary>
     public float FailureRate;
 
-    /// <summary>Seconds from a request to its answer, on a worker thread.</summary>
+    /// <summary>Seconds of game time from a request to its answer, which comes on a worker thread.</summary>
     public float LoadSeconds = 1f;
 
     /// <summary>Seconds before an interstitial offers its close button.</summary>
