@@ -32,10 +32,15 @@ public static partial class CustomModes
         var withLoads = MenuFrames(loads + WarmUpLoads, frames: 0);
         var without = MenuFrames(0, withLoads.Count);
         var worst = withLoads.Max();
-        Console.WriteLine($"{loads} back-to-back loads of {AdLoadSeconds * 1000:0} ms each over {withLoads.Count} frames: " +
-            $"frame median {BenchArguments.Median(withLoads):0.000} ms, worst {worst:0.000} ms");
-        Console.WriteLine($"the same menu without loads, {without.Count} frames: median {BenchArguments.Median(without):0.000} ms, worst {without.Max():0.000} ms");
+        Console.WriteLine($"{loads} back-to-back loads of {AdLoadSeconds * 1000:0} ms of game time each over {withLoads.Count} frames: {Spread(withLoads)}");
+        Console.WriteLine($"the same menu without loads, {without.Count} frames: {Spread(without)}");
         return worst <= 1000.0 / 60.0 ? 0 : 1;
+    }
+
+    private static string Spread(List<double> times)
+    {
+        var sorted = times.Order().ToList();
+        return $"median {BenchArguments.Median(sorted):0.000} ms, 99th percentile {sorted[(int)(sorted.Count * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms";
     }
 
     /// <summary>Frame times of the main menu while <paramref name="loads"/> loads run one after another, or for <paramref name="frames"/> frames without.</summary>
