@@ -45,7 +45,7 @@ public sealed class TestAdBanner : UiBehaviour
     {
         if (creativeText is not null)
         {
-            creativeText.text = $"Local ad network · creative {number}";
+            creativeText.text = $"Creative {number}";
         }
     }
 
