@@ -1,3 +1,4 @@
+using Corvane.Advertisement;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Services;
 using Tavrix.Engine.UI;
@@ -27,6 +28,8 @@ public sealed class LobbyManager : Component
             // A lobby opened without a session (from the command line) has no disconnect to lead back.
             Runtime.Current.Scenes.LoadScene(SceneNames.CoopMenu);
         }
+
+        Ads.InterstitialAdTrigger();
     }
 
     protected override void Start()
