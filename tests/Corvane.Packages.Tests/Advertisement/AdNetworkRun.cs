@@ -64,12 +64,7 @@ internal sealed class AdNetworkRun : IDisposable
     public void AwaitWorkers(LocalAdNetwork? network = null)
     {
         network ??= Network;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (network.PendingCallbacks > 0)
-        {
-            Assert.True(waited.Elapsed < WorkerPatience, $"the local ad network still has {network.PendingCallbacks} callbacks out after {WorkerPatience.TotalSeconds} s");
-            Thread.Sleep(1);
-        }
+        Assert.True(network.AwaitCallbacks(WorkerPatience), $"the local ad network still has {network.PendingCallbacks} callbacks out after {WorkerPatience.TotalSeconds} s");
     }
 
     /// <summary>Runs frames, letting the workers deliver before each, until <paramref name="done"/> holds.</summary>

@@ -184,14 +184,5 @@ public sealed class AdNetworkScreenTests : IDisposable
         AwaitWorkers();
     }
 
-    private void AwaitWorkers()
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (network.PendingCallbacks > 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(1);
-        }
-
-        Assert.Equal(0, network.PendingCallbacks);
-    }
+    private void AwaitWorkers() => Assert.True(network.AwaitCallbacks(TimeSpan.FromSeconds(30)), "the local ad network's workers did not deliver");
 }

@@ -59,6 +59,26 @@ public sealed class LocalAdNetwork : IMobileAds
         }
     }
 
+    /// <summary>
+    /// Waits, without running frames, until every answer and event handed to a worker has been delivered; false when
+    /// <paramref name="patience"/> ran out first. Headless runs use it to take the answers at the same frames every time.
+    /// </summary>
+    internal bool AwaitCallbacks(TimeSpan patience)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (PendingCallbacks > 0)
+        {
+            if (waited.Elapsed > patience)
+            {
+                return false;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     /// <summary>The network of <paramref name="runtime"/>, set up from the content's configuration when first asked for.</summary>
     public static LocalAdNetwork For(Runtime runtime) => Networks.GetValue(runtime, static _ => new LocalAdNetwork(LoadConfig()));
 
