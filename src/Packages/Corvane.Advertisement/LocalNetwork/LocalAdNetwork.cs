@@ -24,6 +24,9 @@ public sealed class LocalAdNetwork : IMobileAds
 
     private const string HostName = "Corvane.Advertisement.LocalNetwork";
 
+    /// <summary>The requests remembered: a run of hours with a failing network must not grow without end.</summary>
+    private const int RequestsKept = 1000;
+
     private static readonly ConditionalWeakTable<Runtime, LocalAdNetwork> Networks = [];
 
     private readonly RuntimeEventDispatcher mainThread = new(HostName, mainThreadQueue: true);
@@ -47,7 +50,7 @@ public sealed class LocalAdNetwork : IMobileAds
     /// <summary>Answers and events handed to worker threads whose handlers have not yet returned.</summary>
     public int PendingCallbacks => Volatile.Read(ref pendingCallbacks);
 
-    /// <summary>Every request of the run, in the order sent.</summary>
+    /// <summary>The last <see cref="RequestsKept"/> requests of the run, in the order sent.</summary>
     public IReadOnlyList<SentRequest> Requests
     {
         get
@@ -130,6 +133,11 @@ public sealed class LocalAdNetwork : IMobileAds
         AdError? outcome;
         lock (gate)
         {
+            if (requests.Count == RequestsKept)
+            {
+                requests.RemoveAt(0);
+            }
+
             requests.Add(new SentRequest(kind, adUnitId, request));
             outcome = random.NextDouble() < Config.FailureRate ? new AdError("Network error (an injected failure).")
                 : random.NextDouble() < Config.FillRate ? null
