@@ -30,6 +30,11 @@ public sealed class JumperMapBuilder : Component
 
     public float nextRangeY = 2f;
 
+    private readonly List<JumperMapObject> placed = [];
+
+    /// <summary>The objects this builder placed that are still in the scene, in the order placed (the climb rises with it).</summary>
+    public IReadOnlyList<JumperMapObject> Placed => placed;
+
     public float camY => ScriptsHandler.Instance?.gameplay?.cameraController?.Transform.Position.Y ?? 0f;
 
     /// <summary>
@@ -107,13 +112,16 @@ public sealed class JumperMapBuilder : Component
         var half = range.X * 0.5f;
         var x = GameRandom.Shared.Range(half - HalfColumn, HalfColumn - half);
         nextRangeY = range.Y;
-        return Instantiate(template.GameObject, new Vector2(x, baseY + step)).GetComponent<JumperMapObject>()!;
+        var created = Instantiate(template.GameObject, new Vector2(x, baseY + step)).GetComponent<JumperMapObject>()!;
+        placed.Add(created);
+        return created;
     }
 
     protected override void Awake() => Load();
 
     protected override void FixedUpdate()
     {
+        placed.RemoveAll(static o => !IsAlive(o));
         if (jumperMapObjectTemplates.Count > 0 && buildedToY < camY + buildAbove)
         {
             Create(RandomAdWithProbabilityMultipiler(jumperMapObjectTemplates));

@@ -50,14 +50,10 @@ public sealed class RunnerBot : IInputDevice
         var wanted = gateColor ?? own;
         if (floorAhead && floorColor == wanted)
         {
-            wanted = OtherColor(manager, floorColor, gateColor);
+            wanted = BotKeys.OtherColor(manager, floorColor, gateColor);
         }
 
-        if (wanted != own && ButtonKey(manager, wanted) is { } key)
-        {
-            state.SetKeyHeld(key, true);
-            state.MarkKeyPressed(key);
-        }
+        BotKeys.TakeColor(state, manager, wanted, own);
 
         // A jump keeps its full height only while the key stays down, so it is held until the top of the jump.
         var rising = player.GetComponent<Rigidbody2D>() is { Velocity.Y: > 0f };
@@ -68,33 +64,6 @@ public sealed class RunnerBot : IInputDevice
     }
 
     private bool IsPlayer(GameObject o) => o == playing || o.Transform.IsChildOf(playing!.Transform);
-
-    private static Key? ButtonKey(LevelManager manager, int colorId)
-    {
-        for (var i = 0; i < manager.colors.Length && i < 9; i++)
-        {
-            if (manager.colors[i].Id == colorId)
-            {
-                return Key.Digit1 + i;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>A colour of the level's buttons that is neither the floor's nor the coming gate's.</summary>
-    private static int OtherColor(LevelManager manager, int floorColor, int? gateColor)
-    {
-        foreach (var entry in manager.colors)
-        {
-            if (entry.Id != floorColor && entry.Id != gateColor)
-            {
-                return entry.Id;
-            }
-        }
-
-        return floorColor;
-    }
 
     /// <summary>The colour of the nearest tall coloured wall straight ahead, which only that colour passes.</summary>
     private int? GateAhead(Vector2 centre, int own)
