@@ -36,6 +36,21 @@ public sealed class JumperTests : IDisposable
     }
 
     [Fact]
+    public void A_seeded_bot_climb_passes_30_and_ends_at_the_same_height_and_place_every_time()
+    {
+        static (float Height, Vector2 At) Climb()
+        {
+            var climb = new EndlessRun(seed: 3, new JumperBot(), scene: "Jumper");
+            climb.RunUntilDeath(60f);
+            return (climb.Manager.YPlayerPos, climb.Player.Transform.Position);
+        }
+
+        var first = Climb();
+        Assert.True(first.Height > 30f, $"the bot climbed only to {first.Height}");
+        Assert.Equal(first, Climb());
+    }
+
+    [Fact]
     public void Weights_3_to_1_choose_the_first_about_three_quarters_of_the_time()
     {
         var heavy = new GameObject("Heavy").AddComponent<JumperMapObject>();
