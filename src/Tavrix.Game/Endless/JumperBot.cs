@@ -160,8 +160,9 @@ public sealed class JumperBot : IInputDevice
     private JumperPlatform? Target(float feet)
     {
         var count = 0;
-        foreach (var o in builder!.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o is not JumperPlatform { IsBad: false, IsDestroyed: false, toDestroy: false } p)
             {
                 continue;
@@ -202,8 +203,9 @@ public sealed class JumperBot : IInputDevice
     private float LandingX(JumperPlatform p)
     {
         var half = p.Range.X * 0.5f;
-        foreach (var o in builder!.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o != p && o is JumperPlatform { IsBad: false, IsDestroyed: false } cover && Top(cover) > Top(p)
                 && MathF.Abs(cover.Position.X - p.Position.X) < (cover.Range.X * 0.5f) + half
                 && Top(cover) - Top(p) < (2f * HalfHeight) + Thickness(cover) + Headroom)
@@ -222,8 +224,9 @@ public sealed class JumperBot : IInputDevice
             }
         }
 
-        foreach (var o in builder.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o.IsBad && !o.IsDestroyed && Over(p, o.Transform.Position.X) && o.Transform.Position.Y - Top(p) is > 0f and < SawOverPlatform)
             {
                 var away = -MathF.CopySign(1f, o.Transform.Position.X - p.Position.X);
@@ -237,8 +240,9 @@ public sealed class JumperBot : IInputDevice
     private Vector2? NearestSaw(Vector2 centre)
     {
         Vector2? nearest = null;
-        foreach (var o in builder!.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o.IsBad && !o.IsDestroyed && (nearest is null || Vector2.DistanceSquared(o.Transform.Position, centre) < Vector2.DistanceSquared(nearest.Value, centre)))
             {
                 nearest = o.Transform.Position;
@@ -261,8 +265,9 @@ public sealed class JumperBot : IInputDevice
         JumperPlatform? below = null;
         JumperPlatform? sinkingInto = null;
         JumperPlatform? headIn = null;
-        foreach (var o in builder!.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o is not JumperPlatform { IsBad: false, IsDestroyed: false } p || !Over(p, centre.X))
             {
                 continue;
@@ -316,8 +321,9 @@ public sealed class JumperBot : IInputDevice
     /// <summary>Which way to move out from under a platform of another colour than <paramref name="passing"/> that hangs over one edge (0 for none).</summary>
     private float EdgeUnder(JumperPlatform passing, float x)
     {
-        foreach (var o in builder!.Placed)
+        for (var i = 0; i < builder!.Placed.Count; i++)
         {
+            var o = builder.Placed[i];
             if (o != passing && o is JumperPlatform { IsBad: false, IsDestroyed: false } p && p.ColorId != passing.ColorId && Over(p, x)
                 && Bottom(p) - Bottom(passing) is > -0.5f and < 0.5f)
             {

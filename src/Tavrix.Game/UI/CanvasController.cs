@@ -22,6 +22,11 @@ public sealed class CanvasController : Component
     /// <summary>Screens narrower than this (width over height) get a taller reference resolution.</summary>
     public const float NarrowScreenRatio = 1.4f;
 
+    // A score's text: up to a double's longest grouped form, then the size tag around the separator and two decimals.
+    private const int FormattedChars = 512;
+    private const int MarkupChars = 32;
+    private const int DecimalsChars = 3;
+
     /// <summary>The scaler whose reference resolution and match follow the orientation.</summary>
     public Canvas? canvasScaler;
 
@@ -62,14 +67,32 @@ public sealed class CanvasController : Component
 
     /// <summary>
     /// Writes <paramref name="value"/> with group separators and two decimals in the current culture, the decimal
-    /// separator and decimals at two thirds of the text's size: 1234.5 shows as "1,234" and a smaller ".50".
+    /// separator and decimals at two thirds of the text's size: 1234.5 shows as "1,234" and a smaller ".50". The text
+    /// is composed in a reused buffer and given a new string only when it reads differently.
     /// </summary>
     public static void PointsFormatter(Text text, double value)
     {
-        var formatted = value.ToString(string.Format(CultureInfo.InvariantCulture, "N{0}", 2), CultureInfo.CurrentCulture);
-        var head = formatted[..^3];
-        var tail = formatted[^3..];
-        text.text = string.Format(CultureInfo.InvariantCulture, "{0}<size={1}>{2}</size>", head, (int)(text.fontSize / 1.5f), tail);
+        Span<char> formatted = stackalloc char[FormattedChars];
+        if (!value.TryFormat(formatted, out var length, "N2", CultureInfo.CurrentCulture) || length < DecimalsChars)
+        {
+            // Beyond any distance a run can reach; a plain text still shows it.
+            text.text = value.ToString("N2", CultureInfo.CurrentCulture);
+            return;
+        }
+
+        Span<char> composed = stackalloc char[FormattedChars + MarkupChars];
+        var at = 0;
+        Append(composed, ref at, formatted[..(length - DecimalsChars)]);
+        Append(composed, ref at, "<size=");
+        ((int)(text.fontSize / 1.5f)).TryFormat(composed[at..], out var sizeLength, default, CultureInfo.InvariantCulture);
+        at += sizeLength;
+        Append(composed, ref at, ">");
+        Append(composed, ref at, formatted[(length - DecimalsChars)..length]);
+        Append(composed, ref at, "</size>");
+        if (!composed[..at].SequenceEqual(text.text))
+        {
+            text.text = new string(composed[..at]);
+        }
     }
 
     /// <summary>The runner's distance; the best text follows it once it beats the record stored before this run.</summary>
@@ -276,6 +299,12 @@ public sealed class CanvasController : Component
         {
             OpenPausePanel();
         }
+    }
+
+    private static void Append(Span<char> into, ref int at, ReadOnlySpan<char> part)
+    {
+        part.CopyTo(into[at..]);
+        at += part.Length;
     }
 
     private void SetScore(Text? scoreText, Text? bestText, float value, float storedRecord)

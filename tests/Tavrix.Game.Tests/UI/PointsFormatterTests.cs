@@ -1,4 +1,5 @@
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.UI;
 using Tavrix.Game.UI;
 
@@ -28,5 +29,28 @@ public sealed class PointsFormatterTests : IDisposable
         CanvasController.PointsFormatter(text, value);
 
         Assert.Equal(expected, text.text);
+    }
+
+    [Fact]
+    public void A_score_that_reads_the_same_allocates_nothing_and_a_new_one_only_its_text()
+    {
+        _ = new Runtime();
+        var text = new GameObject("Score").AddComponent<Text>();
+        CanvasController.PointsFormatter(text, 1234.5);
+        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                CanvasController.PointsFormatter(text, 1234.501);
+            }
+        }));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        CanvasController.PointsFormatter(text, 1234.56);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("1,234<size=16>.56</size>", text.text);
+
+        // One string: its header and length, then two bytes a character.
+        Assert.InRange(allocated, 1, 32 + (2 * text.text.Length));
     }
 }
