@@ -7,12 +7,12 @@ namespace Tavrix.Benchmarks;
 [MedianColumn]
 public class RunnerFrameBenchmarks
 {
-    private RunnerBenchRun run = null!;
+    private EndlessBenchRun run = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        run = new RunnerBenchRun(seed: 1);
+        run = new EndlessBenchRun(EndlessMode.Runner, seed: 1);
         for (var i = 0; i < 1200; i++)
         {
             run.Frame();

@@ -11,7 +11,8 @@ namespace Tavrix.Benchmarks;
 /// size, unpaced. Prints the median frame time beside that of an empty frame just before in the same window (on a loaded
 /// machine both rise), the median time spent submitting draws and the bytes allocated per frame.
 /// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
-/// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>) instead of the sprite field.
+/// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>, or in
+/// an endless mode played by its bot) instead of the sprite field.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -35,7 +36,8 @@ public static class WindowFrameBenchmark
 
         // Turns by where the player is, not by frames: slow frames on a loaded machine would walk it into the
         // spikes, and a death panel is another frame than the one measured.
-        var runtime = scene is null ? new Runtime() : LevelBenchScene.NewRuntime(new PatrolInput());
+        // An endless mode is played by its bot, which keeps it alive and moving as the pacing player would not.
+        var runtime = scene is null ? new Runtime() : LevelBenchScene.NewRuntime(EndlessMode.OfScene(scene)?.NewBot() ?? new PatrolInput());
         var measured = scene ?? "WindowFrame";
         if (scene is null)
         {

@@ -6,6 +6,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Rendering;
 using Tavrix.Game.App;
+using Tavrix.Game.LevelObjects;
 
 namespace Tavrix.Game.Gameplay;
 
@@ -19,6 +20,12 @@ public sealed class LevelManager : Component
 {
     /// <summary>How far above a jumper platform a respawned player is put.</summary>
     public const float SafePlatformLift = 0.5f;
+
+    /// <summary>A hazard this near the middle of a jumper platform, sideways…</summary>
+    public const float RespawnHazardClearX = 1.2f;
+
+    /// <summary>…and from a unit below it to this high above it (a bounce's height) keeps the respawn off that platform.</summary>
+    public const float RespawnHazardClearAbove = 3f;
 
     /// <summary>The names under which the endless modes' scores go to analytics.</summary>
     public const string RunnerScoreName = "runner";
@@ -201,7 +208,7 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// Where a respawned player is put: its last safe position, or in the jumper just above the lowest usable
-    /// platform in view (not bad, above the camera's y − 1, of another colour than the player's). When no platform
+    /// platform in view (not bad, above the camera's y − 1, of another colour than the player's, no hazard over it). When no platform
     /// qualifies the player's last safe position is answered, so a respawn always has somewhere to go.
     /// </summary>
     public Vector2 GetSafePosition()
@@ -301,17 +308,25 @@ public sealed class LevelManager : Component
         return Vector2.Zero;
     }
 
-    /// <summary>The lowest qualifying jumper platform; platforms at equal heights keep the scene's order.</summary>
+    private static bool IsOver(Vector2 hazard, Vector2 platform) =>
+        MathF.Abs(hazard.X - platform.X) < RespawnHazardClearX && hazard.Y - platform.Y is > -1f and < RespawnHazardClearAbove;
+
+    /// <summary>
+    /// The lowest qualifying jumper platform; platforms at equal heights keep the scene's order. One with a hazard
+    /// over it is passed over, or the respawn would put the player into the hazard again and again.
+    /// </summary>
     private IJumperPlatform? LowestSafePlatform()
     {
         var camera = Controller?.cameraController?.camera ?? Camera.Main;
         var above = camera is null ? float.NegativeInfinity : camera.Transform.Position.Y - 1f;
         var playerColor = IsAlive(player) ? player!.modeIdColor : (int?)null;
+        var traps = FindObjectsOfType<Trap>();
         IJumperPlatform? lowest = null;
         foreach (var platform in FindObjectsOfType<IJumperPlatform>())
         {
             var position = platform.Position;
-            if (!platform.IsBad && position.Y > above && platform.ColorId != playerColor && (lowest is null || position.Y < lowest.Position.Y))
+            if (!platform.IsBad && position.Y > above && platform.ColorId != playerColor && (lowest is null || position.Y < lowest.Position.Y)
+                && !traps.Exists(t => IsOver(t.Transform.Position, position)))
             {
                 lowest = platform;
             }

@@ -6,6 +6,7 @@ using Tavrix.Engine.Storage;
 using Tavrix.Game.App;
 using Tavrix.Game.Endless;
 using Tavrix.Game.Gameplay;
+using Tavrix.Game.LevelObjects;
 using Tavrix.Game.Tests.Save;
 
 namespace Tavrix.Game.Tests.Endless;
@@ -135,17 +136,25 @@ public sealed class JumperTests : IDisposable
     [Fact]
     public void The_jumper_dies_20_below_the_camera_and_a_respawn_puts_it_above_the_lowest_usable_platform_in_view()
     {
-        run.Seconds(1f);
-        var camY = run.Climb.camY;
-        run.Player.Transform.Position = new Vector2(0f, camY - Player.JumperDeathDepth - 0.5f);
-        Assert.True(run.RunUntilDeath(1f));
-        run.Seconds(1f);
+        DieBelowTheView();
+        var expected = UsablePlatformsInView().First();
 
         run.Gameplay.Respawn();
-        var expected = EngineObject.FindObjectsOfType<JumperPlatform>()
-            .Where(p => !p.IsBad && p.Position.Y > run.Gameplay.cameraController!.camera!.Transform.Position.Y - 1f && p.ColorId != run.Player.modeIdColor)
-            .MinBy(p => p.Position.Y)!;
         Assert.Equal(expected.Position + new Vector2(0f, LevelManager.SafePlatformLift), run.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void A_respawn_passes_over_a_platform_a_saw_hangs_over()
+    {
+        DieBelowTheView();
+        var lowest = UsablePlatformsInView().First();
+        var saw = run.Climb.Create(run.Climb.jumperMapObjectTemplates.First(t => t.IsBad));
+        saw.Transform.Position = lowest.Position + new Vector2(0.5f, 1.5f);
+        var clear = UsablePlatformsInView().First();
+        Assert.NotSame(lowest, clear);
+
+        run.Gameplay.Respawn();
+        Assert.Equal(clear.Position + new Vector2(0f, LevelManager.SafePlatformLift), run.Player.Transform.Position);
     }
 
     [Fact]
@@ -189,4 +198,21 @@ public sealed class JumperTests : IDisposable
         var placed = EngineObject.FindObjectsOfType<JumperMapObject>().Count - before;
         Assert.InRange(placed, 0, (int)(JumperMapBuilder.buildAbove / JumperMapBuilder.MinStep) + 1);
     }
+
+    private void DieBelowTheView()
+    {
+        run.Seconds(1f);
+        run.Player.Transform.Position = new Vector2(0f, run.Climb.camY - Player.JumperDeathDepth - 0.5f);
+        Assert.True(run.RunUntilDeath(1f));
+        run.Seconds(1f);
+    }
+
+    /// <summary>The platforms a respawn may choose, lowest first: in view, not bad, not the player's colour, no hazard over them.</summary>
+    private List<JumperPlatform> UsablePlatformsInView() =>
+        EngineObject.FindObjectsOfType<JumperPlatform>()
+            .Where(p => !p.IsBad && p.Position.Y > run.Gameplay.cameraController!.camera!.Transform.Position.Y - 1f && p.ColorId != run.Player.modeIdColor)
+            .Where(p => !EngineObject.FindObjectsOfType<Trap>().Any(t => MathF.Abs(t.Transform.Position.X - p.Position.X) < LevelManager.RespawnHazardClearX
+                && t.Transform.Position.Y - p.Position.Y is > -1f and < LevelManager.RespawnHazardClearAbove))
+            .OrderBy(p => p.Position.Y)
+            .ToList();
 }
