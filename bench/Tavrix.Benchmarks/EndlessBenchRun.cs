@@ -13,12 +13,13 @@ public sealed class EndlessBenchRun
     public const int StallSeconds = 30;
 
     private const int SecondsBeforeRespawn = 1;
+    // How much farther or higher than at the last mark counts as getting on.
     private const float Gain = 0.5f;
 
     private double time;
     private int deadFrames;
     private int framesWithoutGain;
-    private float best;
+    private float mark;
 
     public EndlessBenchRun(EndlessMode mode, int seed)
     {
@@ -48,9 +49,12 @@ public sealed class EndlessBenchRun
         if (!gameplay.killed)
         {
             var progress = Mode.Progress;
-            framesWithoutGain = progress > best + Gain ? 0 : framesWithoutGain + 1;
-            best = Math.Max(best, progress);
-            if (framesWithoutGain >= StallSeconds * 60)
+            if (progress > mark + Gain)
+            {
+                mark = progress;
+                framesWithoutGain = 0;
+            }
+            else if (++framesWithoutGain >= StallSeconds * 60)
             {
                 framesWithoutGain = 0;
                 Stalls++;

@@ -16,6 +16,9 @@ public sealed class JumperMapBuilder : Component
     /// <summary>The resource folder of the object templates.</summary>
     public const string TemplateFolder = "Jumper";
 
+    /// <summary>The template built when <see cref="TemplateFolder"/> holds none that can be used.</summary>
+    public const string PlainPlatformTemplate = "Endless/JumperPlainPlatform";
+
     public const float buildAbove = 20f;
 
     /// <summary>The smallest step between two objects.</summary>
@@ -81,18 +84,21 @@ public sealed class JumperMapBuilder : Component
             }
         }
 
+        var folder = $"content/{Resources.Folder}/{TemplateFolder}";
         if (jumperMapObjectTemplates.Count > 0 && !jumperMapObjectTemplates.Exists(t => !t.IsBad))
         {
-            Log.Error($"Every jumper template in content/{Resources.Folder}/{TemplateFolder} is bad, so the climb could never rise; nothing is built. Add a platform template that is not \"isBad\".", withStackTrace: false);
+            Log.Error($"Every jumper template in {folder} is bad, so the climb could never rise; plain platforms are built instead. Add a platform template that is not \"isBad\".", withStackTrace: false);
             jumperMapObjectTemplates.Clear();
+            AddPlainPlatform();
         }
         else if (jumperMapObjectTemplates.Count == 0)
         {
-            Log.Error($"The resource folder \"{TemplateFolder}\" (content/{Resources.Folder}/{TemplateFolder}) holds no jumper template, so nothing is built to climb. Add platform templates there.", withStackTrace: false);
+            Log.Error($"The resource folder \"{TemplateFolder}\" ({folder}) holds no jumper template; plain platforms are built instead. Add platform templates there.", withStackTrace: false);
+            AddPlainPlatform();
         }
         else if (weight <= 0f)
         {
-            Log.Error($"Every jumper template in content/{Resources.Folder}/{TemplateFolder} has the weight 0, so only \"{jumperMapObjectTemplates[0].GameObject.Name}\" is ever placed. Give the templates a \"ProbabilityMultiplier\" above 0.", withStackTrace: false);
+            Log.Error($"Every jumper template in {folder} has the weight 0, so only \"{jumperMapObjectTemplates[0].GameObject.Name}\" is ever placed. Give the templates a \"ProbabilityMultiplier\" above 0.", withStackTrace: false);
         }
     }
 
@@ -118,6 +124,26 @@ public sealed class JumperMapBuilder : Component
     }
 
     protected override void Awake() => Load();
+
+    /// <summary>The shipped plain platform, so a climb without usable templates still has steps; nothing when even it is missing.</summary>
+    private void AddPlainPlatform()
+    {
+        try
+        {
+            if (ContentStore.LoadTemplate(PlainPlatformTemplate).GetComponent<JumperMapObject>() is { } plain)
+            {
+                jumperMapObjectTemplates.Add(plain);
+                return;
+            }
+        }
+        catch (Exception exception) when (exception is ContentException or IOException)
+        {
+            Log.Error($"The jumper's plain platform (content/templates/{PlainPlatformTemplate}{ContentStore.TemplateExtension}) cannot be loaded ({exception.Message}); nothing is built to climb.", withStackTrace: false);
+            return;
+        }
+
+        Log.Error($"The jumper's plain platform (content/templates/{PlainPlatformTemplate}{ContentStore.TemplateExtension}) has no JumperPlatform; nothing is built to climb.", withStackTrace: false);
+    }
 
     protected override void FixedUpdate()
     {

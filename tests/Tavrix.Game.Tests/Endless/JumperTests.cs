@@ -173,11 +173,11 @@ public sealed class JumperTests : IDisposable
     }
 
     [Theory]
-    [InlineData("all bad", "is bad, so the climb could never rise")]
-    [InlineData("zero weights", "has the weight 0")]
-    [InlineData("empty", "holds no jumper template")]
-    [InlineData("no object", "has no JumperPlatform or JumperMapObject")]
-    public void Bad_jumper_templates_are_reported_and_the_climb_never_spins(string kind, string message)
+    [InlineData("all bad", "is bad, so the climb could never rise", "Plain Platform")]
+    [InlineData("zero weights", "has the weight 0", "Step")]
+    [InlineData("empty", "holds no jumper template", "Plain Platform")]
+    [InlineData("no object", "has no JumperPlatform or JumperMapObject", "Step")]
+    public void Bad_jumper_templates_are_reported_and_the_climb_goes_on_with_what_can_be_built(string kind, string message, string built)
     {
         const string Bad = "{ \"name\": \"Bad\", \"components\": [ { \"type\": \"JumperMapObject\", \"isBad\": true } ] }";
         const string Weightless = "{ \"name\": \"Step\", \"components\": [ { \"type\": \"JumperMapObject\", \"ProbabilityMultiplier\": 0 } ] }";
@@ -188,15 +188,19 @@ public sealed class JumperTests : IDisposable
             "no object" => new() { ["Plain"] = "{ \"name\": \"Plain\" }", ["Step"] = Weightless },
             _ => [],
         };
-        var before = EngineObject.FindObjectsOfType<JumperMapObject>().Count;
+        var plain = $"templates/{JumperMapBuilder.PlainPlatformTemplate}{Engine.Content.ContentStore.TemplateExtension}";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(data.Root, "content", plain))!);
+        File.Copy(Engine.Content.ContentStore.PathOf(plain), Path.Combine(data.Root, "content", plain));
         ResourceFolder.With(data.Root, JumperMapBuilder.TemplateFolder, templates, run.Climb.Load);
         Assert.Contains(data.Log.Texts(Engine.Diagnostics.LogLevel.Error), e => e.Contains(message, StringComparison.Ordinal) && e.Contains("content/resources/Jumper", StringComparison.Ordinal));
 
-        // What can be built is built; what cannot never places an object a step.
+        // What can be built is built, one object a physics step at most.
+        var before = run.Climb.Placed.Count;
         run.Climb.buildedToY = run.Climb.camY;
         run.Seconds(1f);
-        var placed = EngineObject.FindObjectsOfType<JumperMapObject>().Count - before;
-        Assert.InRange(placed, 0, (int)(JumperMapBuilder.buildAbove / JumperMapBuilder.MinStep) + 1);
+        var placed = run.Climb.Placed.Skip(before).ToList();
+        Assert.InRange(placed.Count, 1, (int)(JumperMapBuilder.buildAbove / JumperMapBuilder.MinStep) + 1);
+        Assert.All(placed, o => Assert.StartsWith(built, o.GameObject.Name, StringComparison.Ordinal));
     }
 
     private void DieBelowTheView()
