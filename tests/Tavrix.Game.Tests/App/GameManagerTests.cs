@@ -59,16 +59,30 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12.5f, 12.5f, 12.5f)]
-    [InlineData(12.4f, 12.5f, 12.5f)]
-    [InlineData(13f, 12.5f, 13f)]
-    public void A_best_record_is_kept_only_when_strictly_better(float stored, float offered, float expected)
+    [InlineData(GameManager.RunnerRecordKey, 12.5f, 12.5f, 12.5f)]
+    [InlineData(GameManager.RunnerRecordKey, 12.4f, 12.5f, 12.5f)]
+    [InlineData(GameManager.RunnerRecordKey, 13f, 12.5f, 13f)]
+    [InlineData(GameManager.JumperRecordKey, 12.4f, 12.5f, 12.5f)]
+    [InlineData(GameManager.JumperRecordKey, 13f, 12.5f, 13f)]
+    public void A_best_record_is_kept_only_when_strictly_better_and_read_again_at_the_next_start(string key, float stored, float offered, float expected)
     {
-        Preferences.Current.SetFloat(GameManager.RunnerRecordKey, stored);
+        Preferences.Current.SetFloat(key, stored);
         var (_, manager) = Boot();
-        manager.SaveNewRunnerBestRecord(offered);
-        Assert.Equal(expected, Preferences.Current.GetFloat(GameManager.RunnerRecordKey));
-        Assert.Equal(expected, manager.runnerBestRecord);
+        var runner = key == GameManager.RunnerRecordKey;
+        if (runner)
+        {
+            manager.SaveNewRunnerBestRecord(offered);
+        }
+        else
+        {
+            manager.SaveNewJumperBestRecord(offered);
+        }
+
+        Assert.Equal(expected, Preferences.Current.GetFloat(key));
+        Assert.Equal(expected, runner ? manager.runnerBestRecord : manager.jumperBestRecord);
+
+        var (_, restarted) = Boot();
+        Assert.Equal(expected, runner ? restarted.runnerBestRecord : restarted.jumperBestRecord);
     }
 
     [Fact]

@@ -143,6 +143,18 @@ public sealed class JumperTests : IDisposable
         Assert.Equal(expected.Position + new Vector2(0f, LevelManager.SafePlatformLift), run.Player.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(19.8f, false)]
+    [InlineData(20.2f, true)]
+    public void The_jumper_dies_only_more_than_20_below_the_camera(float below, bool dies)
+    {
+        run.Seconds(1f);
+        run.Player.Transform.Position = new Vector2(0f, run.Climb.camY - below);
+        run.Player.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        run.Host.Run(2);
+        Assert.Equal(dies, run.Dead);
+    }
+
     [Fact]
     public void A_respawn_passes_over_a_platform_a_saw_hangs_over()
     {
