@@ -16,11 +16,11 @@ namespace Tavrix.Game.Endless;
 /// </summary>
 public sealed class JumperBot : IInputDevice
 {
-    /// <summary>How far above the last bounce a platform may stand and still be reached (a bounce lifts the feet 2 to 2.5).</summary>
-    public const float Reach = 2.4f;
+    /// <summary>How far above the last bounce a platform may stand and still be reached (a bounce lifts the feet about 1.95).</summary>
+    public const float Reach = 2f;
 
     /// <summary>How far above the last bounce every bounce reaches; a platform higher up is tried after the others.</summary>
-    public const float SureReach = 1.9f;
+    public const float SureReach = 1.85f;
 
     /// <summary>How close the centre must come to where the bot aims before it stops steering.</summary>
     public const float SteerTolerance = 0.12f;
