@@ -46,7 +46,7 @@ internal static class ShapeDetail
         var slot = ((int)shape * Levels) + wanted;
         if (Interlocked.CompareExchange(ref Started[slot], 1, 0) == 0)
         {
-            _ = Task.Run(() => Volatile.Write(ref Rasters[slot], Make(shape, wanted)));
+            StartMaking(slot, shape, wanted);
         }
 
         for (var level = wanted; level >= 0; level--)
@@ -61,6 +61,10 @@ internal static class ShapeDetail
 
         return false;
     }
+
+    // A method of its own, so the closure is made only when a raster is started, not on every call of TryGet.
+    private static void StartMaking(int slot, SpriteShape shape, int level) =>
+        _ = Task.Run(() => Volatile.Write(ref Rasters[slot], Make(shape, level)));
 
     private static int SideAt(SpriteShape shape, int level) => (int)(ShapeAtlas.Unit * (2 << level) * ShapeRasterizer.AspectOf(shape));
 

@@ -49,6 +49,7 @@ public sealed class JumperBot : IInputDevice
 
     private readonly RaycastHit2D[] hits = new RaycastHit2D[MaxHits];
     private readonly JumperPlatform?[] candidates = new JumperPlatform?[MaxCandidates];
+    private readonly float[] ranks = new float[MaxCandidates];
     private GameObject? playing;
     private JumperMapBuilder? builder;
     private int bouncesWithoutGain;
@@ -174,27 +175,26 @@ public sealed class JumperBot : IInputDevice
                 continue;
             }
 
-            // Kept in order: free ones before covered ones, each lowest first.
-            var rank = Rank(p) + (rise > SureReach ? FarPenalty : 0f);
+            // Kept in order, each group lowest first: those with room and surely in reach, those barely in reach, covered ones.
+            var rank = Rank(p, rise);
             var at = Math.Min(count, MaxCandidates - 1);
-            while (at > 0 && Rank(candidates[at - 1]!) > rank)
+            while (at > 0 && ranks[at - 1] > rank)
             {
                 candidates[at] = candidates[at - 1];
+                ranks[at] = ranks[at - 1];
                 at--;
             }
 
-            if (at < MaxCandidates)
-            {
-                candidates[at] = p;
-            }
-
+            candidates[at] = p;
+            ranks[at] = rank;
             count = Math.Min(count + 1, MaxCandidates);
         }
 
         return count == 0 ? null : candidates[Math.Min(bouncesWithoutGain / BouncesPerTarget, count - 1)];
     }
 
-    private float Rank(JumperPlatform p) => p.Position.Y + (float.IsNaN(LandingX(p)) ? CoveredPenalty : 0f);
+    private float Rank(JumperPlatform p, float rise) =>
+        p.Position.Y + (rise > SureReach ? FarPenalty : 0f) + (float.IsNaN(LandingX(p)) ? CoveredPenalty : 0f);
 
     /// <summary>
     /// Where on <paramref name="p"/> to land: its middle, the end farthest from a saw hanging over it, or the end that

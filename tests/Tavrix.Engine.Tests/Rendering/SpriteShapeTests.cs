@@ -90,6 +90,20 @@ public sealed class SpriteShapeTests
     }
 
     [Fact]
+    public void Asking_again_for_a_sharper_raster_allocates_nothing()
+    {
+        // The first ask starts the raster on a worker (its garbage is the worker's); every later one only looks.
+        ShapeDetail.TryGet(SpriteShape.Triangle, 8f, out _, out _);
+        Assert.Equal(0, Tests.TestSupport.SteadyAllocation.BytesOf(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                ShapeDetail.TryGet(SpriteShape.Triangle, 8f, out _, out _);
+            }
+        }));
+    }
+
+    [Fact]
     public void Edges_are_anti_aliased_with_partial_coverage_only_along_the_outline()
     {
         var sprite = Sprite.FromShape(SpriteShape.Circle);
