@@ -125,24 +125,13 @@ public sealed class JumperMapBuilder : Component
 
     protected override void Awake() => Load();
 
-    /// <summary>The shipped plain platform, so a climb without usable templates still has steps; nothing when even it is missing.</summary>
+    /// <summary>The shipped plain platform, so a climb without usable templates still has steps.</summary>
     private void AddPlainPlatform()
     {
-        try
+        if (EndlessFallback.Load<JumperMapObject>(PlainPlatformTemplate) is { } plain)
         {
-            if (ContentStore.LoadTemplate(PlainPlatformTemplate).GetComponent<JumperMapObject>() is { } plain)
-            {
-                jumperMapObjectTemplates.Add(plain);
-                return;
-            }
+            jumperMapObjectTemplates.Add(plain);
         }
-        catch (Exception exception) when (exception is ContentException or IOException)
-        {
-            Log.Error($"The jumper's plain platform (content/templates/{PlainPlatformTemplate}{ContentStore.TemplateExtension}) cannot be loaded ({exception.Message}); nothing is built to climb.", withStackTrace: false);
-            return;
-        }
-
-        Log.Error($"The jumper's plain platform (content/templates/{PlainPlatformTemplate}{ContentStore.TemplateExtension}) has no JumperPlatform; nothing is built to climb.", withStackTrace: false);
     }
 
     protected override void FixedUpdate()

@@ -16,6 +16,9 @@ public sealed class RunnerMapBuilder : Component
     /// <summary>The resource folder of the segment templates.</summary>
     public const string SegmentFolder = "MapSegments";
 
+    /// <summary>The safe segment built when <see cref="SegmentFolder"/> holds none that can be used.</summary>
+    public const string PlainSegmentTemplate = "Endless/RunnerPlainSegment";
+
     /// <summary>Where the course ends before any segment is placed: the scene's own opening stretch.</summary>
     public static readonly Vector2 CourseStart = new(15f, 0f);
 
@@ -82,7 +85,11 @@ public sealed class RunnerMapBuilder : Component
 
         if (runnerMapSegments.Count == 0)
         {
-            Log.Error($"The resource folder \"{SegmentFolder}\" (content/{Resources.Folder}/{SegmentFolder}) holds no usable runner segment template, so the runner's course ends after its opening stretch. Add segment templates there.", withStackTrace: false);
+            Log.Error($"The resource folder \"{SegmentFolder}\" (content/{Resources.Folder}/{SegmentFolder}) holds no usable runner segment template; the course goes on with plain floors. Add segment templates there.", withStackTrace: false);
+            safeSegment = EndlessFallback.Load<RunnerMapSegment>(PlainSegmentTemplate);
+
+            // Said just now: the stretches without a candidate need no report of their own.
+            gapReported = true;
         }
         else if (safeSegment is null)
         {

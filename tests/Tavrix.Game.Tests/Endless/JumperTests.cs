@@ -200,9 +200,6 @@ public sealed class JumperTests : IDisposable
             "no object" => new() { ["Plain"] = "{ \"name\": \"Plain\" }", ["Step"] = Weightless },
             _ => [],
         };
-        var plain = $"templates/{JumperMapBuilder.PlainPlatformTemplate}{Engine.Content.ContentStore.TemplateExtension}";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(data.Root, "content", plain))!);
-        File.Copy(Engine.Content.ContentStore.PathOf(plain), Path.Combine(data.Root, "content", plain));
         ResourceFolder.With(data.Root, JumperMapBuilder.TemplateFolder, templates, run.Climb.Load);
         Assert.Contains(data.Log.Texts(Engine.Diagnostics.LogLevel.Error), e => e.Contains(message, StringComparison.Ordinal) && e.Contains("content/resources/Jumper", StringComparison.Ordinal));
 

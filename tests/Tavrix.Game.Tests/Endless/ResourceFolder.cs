@@ -14,7 +14,15 @@ internal static class ResourceFolder
             File.WriteAllText(Path.Combine(directory, name + ContentStore.TemplateExtension), text);
         }
 
+        // The shipped fallback pieces come along, as a broken resource folder would find them.
         var shipped = ContentStore.Root;
+        var fallbacks = Path.Combine(root, "content", "templates", "Endless");
+        Directory.CreateDirectory(fallbacks);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, "templates", "Endless")))
+        {
+            File.Copy(file, Path.Combine(fallbacks, Path.GetFileName(file)), overwrite: true);
+        }
+
         ContentStore.Root = Path.Combine(root, "content");
         try
         {

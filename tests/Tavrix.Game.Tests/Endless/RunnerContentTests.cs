@@ -52,16 +52,19 @@ public sealed class RunnerContentTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_segment_folder_is_reported_and_the_course_stays_as_it_is()
+    public void An_empty_segment_folder_is_reported_and_the_course_goes_on_with_plain_floors()
     {
         LoadFrom([]);
         Assert.Empty(run.Builder.runnerMapSegments);
-        Assert.Contains(data.Log.Texts(LogLevel.Error), e => e.Contains("holds no usable runner segment template", StringComparison.Ordinal));
+        Assert.Single(data.Log.Texts(LogLevel.Error), e => e.Contains("holds no usable runner segment template; the course goes on with plain floors", StringComparison.Ordinal));
 
         run.Player.Transform.Position = new Vector2(400f, 1f);
         run.Builder.Rebuild();
         run.Host.Run(10);
-        Assert.Empty(EngineObject.FindObjectsOfType<RunnerMapSegment>());
+        var course = EngineObject.FindObjectsOfType<RunnerMapSegment>();
+        Assert.True(course.Count >= 2, $"{course.Count} segments after a rebuild; errors: {string.Join(" | ", data.Log.Texts(LogLevel.Error))}");
+        Assert.All(course, s => Assert.Equal("Plain Segment", s.GameObject.Name));
+        Assert.True(run.Builder.mapCurrentEndPos.X > 400f + RunnerMapBuilder.BuildAhead);
     }
 
     private const string AllPoints = "\"startPoint\": { \"ref\": \"Start\" }, \"endPoint\": { \"ref\": \"End\" }, \"deadhLine\": { \"ref\": \"Death\" }";
