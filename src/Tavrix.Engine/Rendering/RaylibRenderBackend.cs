@@ -13,6 +13,8 @@ namespace Tavrix.Engine.Rendering;
 /// sizes it with <see cref="Letterbox.CanvasFor"/>); a canvas of another shape is scaled and centred between black bars.
 /// Colour and alpha blend separately so the picture stays opaque (the default blend leaves it partly transparent,
 /// which a screenshot would keep). Back faces are not culled, so mirrored sprites and any winding draw.
+/// The window is cleared only just before the first thing drawn into it, and not at all when that is an off-screen
+/// canvas stretched over all of it: in software GL a clear ahead of an off-screen pass is a pass of its own.
 /// Needs an open window (see <see cref="Hosting.WindowHost"/>).
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
@@ -31,6 +33,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly string? defaultFontFile;
     private Letterbox frameBox;
     private bool barsThisFrame;
+
+    /// <summary>The colour the window is still to be cleared to this frame (see <see cref="ClearIfPending"/>).</summary>
+    private RayColor? pendingClear;
     private byte[] utf8 = new byte[256];
     private int nextId;
     private bool inFrame;
@@ -100,10 +105,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
+
+        // Nothing here uses depth, and with its writes off a clear leaves the depth buffer alone: software GL clears
+        // the depth half of a depth-and-stencil buffer pixel by pixel, as slowly as drawing over the window.
+        Rlgl.DisableDepthMask();
         var background = ToRaylib(clear with { A = 1f });
         if (!barsThisFrame)
         {
-            Raylib.ClearBackground(background);
+            pendingClear = background;
             return;
         }
 
@@ -119,18 +128,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
-        var scissored = barsThisFrame || clips.Count > 0;
-        if (clips.Count > 0)
-        {
-            Log.Warning($"{clips.Count} clip rectangle(s) were pushed and never popped this frame; they are dropped.");
-            clips.Clear();
-        }
-
         if (inTarget)
         {
             Log.Warning("An off-screen canvas was still being drawn into at the end of the frame; drawing goes back to the window.");
             Raylib.EndTextureMode();
             inTarget = false;
+        }
+
+        ClearIfPending();
+        var scissored = barsThisFrame || clips.Count > 0;
+        if (clips.Count > 0)
+        {
+            Log.Warning($"{clips.Count} clip rectangle(s) were pushed and never popped this frame; they are dropped.");
+            clips.Clear();
         }
 
         if (scissored)
@@ -257,6 +267,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
+        // Replacing the whole window, it makes its clear needless.
+        if (!inTarget && clips.Count == 0 && destination.X <= 0f && destination.Y <= 0f && destination.XMax >= CanvasWidth && destination.YMax >= CanvasHeight)
+        {
+            pendingClear = null;
+        }
+
+        ClearIfPending();
+
         // An off-screen canvas is stored bottom row first. Blending off: it is opaque, and not reading what lies
         // under it makes the stretch cheaper.
         var width = (float)native.Texture.Width;
@@ -285,6 +303,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
+        ClearIfPending();
         Quad(
             native.Id,
             source.X / native.Width,
@@ -321,6 +340,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, CoreColor color)
     {
         const int TrianglesPerBatch = 1024;
+        ClearIfPending();
         var (r, g, b, a) = color.ToBytes();
         for (var start = 0; start + 3 <= indices.Length; start += TrianglesPerBatch * 3)
         {
@@ -345,11 +365,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    public void DrawRectangle(RectF rectangle, CoreColor color) =>
+    public void DrawRectangle(RectF rectangle, CoreColor color)
+    {
+        ClearIfPending();
         Raylib.DrawRectangleRec(new Rectangle(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height), ToRaylib(color));
+    }
 
-    public void DrawRectangleLines(RectF rectangle, float thickness, CoreColor color) =>
+    public void DrawRectangleLines(RectF rectangle, float thickness, CoreColor color)
+    {
+        ClearIfPending();
         Raylib.DrawRectangleLinesEx(new Rectangle(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height), thickness, ToRaylib(color));
+    }
 
     /// <summary>Keeps the faces of the <see cref="FontSizesKept"/> sizes used last per file: a window dragged to new
     /// sizes asks for a new face every frame, each an atlas of up to 16 MB.</summary>
@@ -450,6 +476,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         }
 
+        ClearIfPending();
         var native = FontOf(font, out var extraSpacing);
         fixed (byte* bytes = Utf8(text))
         {
@@ -459,6 +486,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void PushClip(RectF rectangle)
     {
+        // A clear is clipped too: it goes first, over the whole window.
+        ClearIfPending();
         var clip = Intersect(clips.Count > 0 ? clips[^1] : Canvas, rectangle);
         clips.Add(clip);
         ApplyClip(clip);
@@ -510,6 +539,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
 
         // What is batched so far is drawn first; the picture is read back (made opaque) before the frame is shown.
+        ClearIfPending();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -569,6 +599,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         textures.Clear();
         fonts.Clear();
+    }
+
+    /// <summary>Clears the window now if this frame has not yet; drawing into an off-screen canvas leaves it for later.</summary>
+    private void ClearIfPending()
+    {
+        if (pendingClear is not { } background || inTarget)
+        {
+            return;
+        }
+
+        pendingClear = null;
+        Raylib.ClearBackground(background);
     }
 
     private void UnloadFace(FontHandle face)
