@@ -153,9 +153,43 @@ public sealed class WindowHostTests
             });
     }
 
+    /// <summary>
+    /// A backdrop drawn off-screen and stretched over the camera's viewport replaces what the window held; the window
+    /// is cleared only where the viewport leaves it uncovered. The frames before the screenshot paint the window red
+    /// all over, so a clear left out where it was needed shows.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_stretched_backdrop_replaces_the_window_and_the_rest_is_cleared(float viewportWidth)
+    {
+        var paint = new Paint(Color.Red);
+        RunInWindow(
+            new WindowHostOptions { Width = 640, Height = 360, Frames = 3 },
+            (host, _) => host.FrameEnded += frame => paint.Enabled = frame < 3,
+            image =>
+            {
+                AssertPixel(image, 20, 180, Color.Green);
+                AssertPixel(image, 320 - 20, 20, Color.Green);
+                AssertPixel(image, (int)(320 * viewportWidth), 180, Color.Yellow);
+                AssertPixel(image, 620, 340, viewportWidth < 1f ? Background : Color.Green);
+            },
+            () =>
+            {
+                RenderWorld.Current.AddOverlay(paint);
+                var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+                camera.clearColor = Background;
+                camera.viewportSize = new Vector2(viewportWidth, 1f);
+                camera.backdropBelow = -50;
+                camera.backdropResolution = 0.5f;
+                AddShape(SpriteShape.Box, Vector2.Zero, 40f, Color.Green, -60);
+                AddShape(SpriteShape.Box, Vector2.Zero, 1f, Color.Yellow, 0);
+            });
+    }
+
     /// <summary>Runs the test scene in a window until its frames are done and checks the screenshot taken at the end.
     /// Without a display it does nothing: CI runs the tests under a virtual display, where this runs.</summary>
-    private static void RunInWindow(WindowHostOptions options, Action<WindowHost, TestWorld> watch, Action<Raylib_cs.Image> check)
+    private static void RunInWindow(WindowHostOptions options, Action<WindowHost, TestWorld> watch, Action<Raylib_cs.Image> check, Action? build = null)
     {
         if (WindowDisplay.FindProblem() is not null)
         {
@@ -163,7 +197,7 @@ public sealed class WindowHostTests
         }
 
         using var folder = new TempFolder();
-        var world = new TestWorld(BuildScene);
+        var world = new TestWorld(build ?? BuildScene);
         var host = new WindowHost(world.Runtime, options with { ScreenshotPath = folder.Combine("frame.png") });
         watch(host, world);
 
@@ -214,6 +248,22 @@ public sealed class WindowHostTests
         var (r, g, b, _) = expected.ToBytes();
         Assert.True(Math.Abs(pixel.R - r) <= 3 && Math.Abs(pixel.G - g) <= 3 && Math.Abs(pixel.B - b) <= 3, $"pixel ({x}, {y}) is {pixel}, expected {expected.ToHex()}");
         Assert.Equal(255, pixel.A);
+    }
+
+    /// <summary>Fills the whole canvas while enabled.</summary>
+    private sealed class Paint(Color color) : IOverlayDrawer
+    {
+        public bool Enabled { get; set; } = true;
+
+        public int OverlayOrder => 0;
+
+        public void DrawOverlay(IRenderBackend backend)
+        {
+            if (Enabled)
+            {
+                backend.DrawRectangle(new RectF(0, 0, backend.CanvasWidth, backend.CanvasHeight), color);
+            }
+        }
     }
 
     /// <summary>Fills the canvas red inside one clip and yellow inside a second one nested in it.</summary>
