@@ -189,6 +189,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DestroyTexture(TextureHandle texture)
     {
+        // Draws batched this frame may still sample it (a glyph atlas is made anew as it grows).
+        if (inFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+
         if (textures.Remove(texture.Id, out var native))
         {
             Raylib.UnloadTexture(native);

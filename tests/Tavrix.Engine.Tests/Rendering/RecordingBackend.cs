@@ -37,7 +37,15 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
     {
     }
 
-    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
+    /// <summary>The RGBA pixels (level 0) of each texture made, by texture id.</summary>
+    public Dictionary<int, byte[]> TexturePixels { get; } = [];
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var texture = inner.CreateTexture(width, height, rgba);
+        TexturePixels[texture.Id] = rgba[..(width * height * 4)].ToArray();
+        return texture;
+    }
 
     public void DestroyTexture(TextureHandle texture)
     {

@@ -58,7 +58,7 @@ public sealed class GlyphAtlasCacheTests
         Assert.Equal(FontFace.KeptAtlases, backend.LiveTextureCount);
     }
 
-    private static string ShippedFont()
+    internal static string ShippedFont()
     {
         for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
         {

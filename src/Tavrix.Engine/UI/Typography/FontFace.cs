@@ -65,7 +65,7 @@ internal sealed class FontFace
         {
             if (!atlases.TryGet(size, out var atlas))
             {
-                atlas = GlyphRasterizer.Rasterize(data, metrics, size, this);
+                atlas = new GlyphAtlas(data, metrics, size, this);
                 atlases.Add(size, atlas);
             }
 

@@ -1,26 +1,49 @@
+using System.Numerics;
 using Tavrix.Engine.Rendering;
 
 namespace Tavrix.Engine.UI.Typography;
 
 /// <summary>
-/// The glyphs of one face at one pixel size, packed into one texture. Text is laid out from these metrics,
-/// so layout is exact at the size it is drawn; the texture is uploaded to a backend on first draw.
+/// The glyphs of one face at one pixel size, packed into one texture. A glyph is rasterised the first time text asks
+/// for it (a screen uses a few dozen of the several hundred the set holds), and placed after the ones before, row by
+/// row, so a glyph never moves and laid-out text stays valid while the atlas grows. Text is laid out from these
+/// metrics, so layout is exact at the size it is drawn; the texture is uploaded (again, once grown) on the next draw.
+/// Runtimes on different threads share atlases, so glyphs and pixels are locked.
 /// </summary>
 internal sealed class GlyphAtlas
 {
     private const int DirectRange = 0x180;
 
-    private readonly int[] direct = new int[DirectRange];
-    private readonly Dictionary<int, int> others = [];
-    private readonly Glyph[] glyphs;
-    private readonly Func<byte[]> rasterizeAgain;
+    /// <summary>Empty pixels around each glyph, so filtering and smaller mipmap levels do not bleed one into the next.</summary>
+    private const int Padding = 2;
+
+    /// <summary>Glyphs of the atlas's size that fit side by side in its width.</summary>
+    private const int GlyphsAcross = 16;
+
+    private const int NarrowestWidth = 64;
+
+    private const int WidestWidth = 2048;
+
+    private readonly byte[] font;
+    private readonly Glyph?[] direct = new Glyph?[DirectRange];
+    private readonly Dictionary<int, Glyph> others = [];
+    private readonly List<int> placed = [];
     private readonly FontFace face;
-    private byte[]? pixels;
+    private readonly Lock gate = new();
+    private int rowX;
+    private int rowY;
+    private int rowHeight;
+
+    /// <summary>Coverage, one byte a pixel; null once dropped (made again from the glyphs placed when needed).</summary>
+    private byte[]? coverage;
+    private bool changed = true;
     private IRenderBackend? owner;
     private TextureHandle texture;
 
-    public GlyphAtlas(int pixelSize, FontMetrics metrics, int[] codepoints, Glyph[] glyphs, int width, int height, byte[] rgba, Func<byte[]> rasterizeAgain, FontFace face)
+    public GlyphAtlas(byte[] font, FontMetrics metrics, int pixelSize, FontFace face)
     {
+        this.font = font;
+        this.face = face;
         PixelSize = pixelSize;
         var scale = (float)pixelSize / metrics.Height;
         Ascent = metrics.Ascender * scale;
@@ -28,24 +51,9 @@ internal sealed class GlyphAtlas
         LineGap = Math.Max(0, metrics.LineGap) * scale;
         UnderlineOffset = Math.Max(1f, -metrics.UnderlinePosition * scale);
         UnderlineThickness = Math.Max(1f, MathF.Round(metrics.UnderlineThickness * scale));
-        this.glyphs = glyphs;
-        Width = width;
-        Height = height;
-        pixels = rgba;
-        this.rasterizeAgain = rasterizeAgain;
-        this.face = face;
-        Array.Fill(direct, -1);
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            if (codepoints[i] < DirectRange)
-            {
-                direct[codepoints[i]] = i;
-            }
-            else
-            {
-                others[codepoints[i]] = i;
-            }
-        }
+        Width = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)(pixelSize * GlyphsAcross)), NarrowestWidth, WidestWidth);
+        Height = (int)BitOperations.RoundUpToPowerOf2((uint)(pixelSize + (2 * Padding)));
+        coverage = new byte[Width * Height];
     }
 
     public int PixelSize { get; }
@@ -66,58 +74,190 @@ internal sealed class GlyphAtlas
 
     public int Width { get; }
 
-    public int Height { get; }
+    /// <summary>Grows (doubling) as glyphs are added.</summary>
+    public int Height { get; private set; }
 
-    /// <summary>The glyph of a character, or of '?' when the set has no such character.</summary>
-    public Glyph Get(int codepoint)
+    /// <summary>Glyphs rasterised so far.</summary>
+    public int GlyphCount
     {
-        var index = codepoint is >= 0 and < DirectRange ? direct[codepoint] : others.GetValueOrDefault(codepoint, -1);
-        if (index < 0)
+        get
         {
-            index = direct[GlyphSet.Fallback];
+            lock (gate)
+            {
+                return placed.Count;
+            }
         }
-
-        return index < 0 ? default : glyphs[index];
     }
 
-    /// <summary>The atlas texture on this backend, uploading it the first time (and again for a different backend).</summary>
+    /// <summary>The glyph of a character, rasterised now if it is new; that of '?' for a character outside the set.</summary>
+    public Glyph Get(int codepoint)
+    {
+        if (!GlyphSet.Contains(codepoint))
+        {
+            codepoint = GlyphSet.Fallback;
+        }
+
+        lock (gate)
+        {
+            if (TryFind(codepoint, out var known))
+            {
+                return known;
+            }
+
+            var glyph = GlyphRasterizer.Rasterize(font, PixelSize, [codepoint])[0];
+            return Place(glyph);
+        }
+    }
+
+    /// <summary>The atlas texture on this backend, uploading it the first time, after new glyphs, and for a different backend.</summary>
     public TextureHandle TextureFor(IRenderBackend backend)
     {
         face.Drawn(this, backend);
-        if (ReferenceEquals(owner, backend) && texture.IsValid)
+        lock (gate)
         {
+            if (ReferenceEquals(owner, backend) && texture.IsValid && !changed)
+            {
+                return texture;
+            }
+
+            if (ReferenceEquals(owner, backend) && texture.IsValid)
+            {
+                backend.DestroyTexture(texture);
+            }
+
+            texture = backend.CreateTexture(Width, Height, Rgba(coverage ??= RasterizeAgain()));
+            owner = backend;
+            changed = false;
             return texture;
         }
-
-        pixels ??= rasterizeAgain();
-        texture = backend.CreateTexture(Width, Height, pixels);
-        owner = backend;
-        pixels = null;
-        return texture;
     }
 
-    /// <summary>Lets go of the pixels not yet uploaded; true when a texture remains to be freed on its backend.</summary>
+    /// <summary>Lets go of the pixels; true when a texture remains to be freed on its backend.</summary>
     public bool DropPixels()
     {
-        pixels = null;
-        return texture.IsValid;
+        lock (gate)
+        {
+            coverage = null;
+            return texture.IsValid;
+        }
     }
 
     /// <summary>Frees the texture when it lives on <paramref name="backend"/>; true when none is left.</summary>
     public bool FreeTextureOn(IRenderBackend backend)
     {
-        if (texture.IsValid && !ReferenceEquals(owner, backend))
+        lock (gate)
         {
-            return false;
+            if (texture.IsValid && !ReferenceEquals(owner, backend))
+            {
+                return false;
+            }
+
+            if (texture.IsValid)
+            {
+                backend.DestroyTexture(texture);
+            }
+
+            texture = default;
+            owner = null;
+            return true;
+        }
+    }
+
+    private bool TryFind(int codepoint, out Glyph glyph)
+    {
+        if (codepoint is >= 0 and < DirectRange)
+        {
+            glyph = direct[codepoint].GetValueOrDefault();
+            return direct[codepoint].HasValue;
         }
 
-        if (texture.IsValid)
+        return others.TryGetValue(codepoint, out glyph);
+    }
+
+    /// <summary>Puts a new glyph after the last one (on a new row when this one is full), growing the atlas to fit.</summary>
+    private Glyph Place(in RasterizedGlyph rasterized)
+    {
+        var source = default(RectF);
+        if (rasterized.Width > 0 && rasterized.Height > 0)
         {
-            backend.DestroyTexture(texture);
+            var (cellWidth, cellHeight) = (rasterized.Width + (2 * Padding), rasterized.Height + (2 * Padding));
+            if (rowX + cellWidth > Width)
+            {
+                (rowX, rowY, rowHeight) = (0, rowY + rowHeight, 0);
+            }
+
+            while (rowY + cellHeight > Height)
+            {
+                Grow();
+            }
+
+            source = new RectF(rowX + Padding, rowY + Padding, rasterized.Width, rasterized.Height);
+            coverage ??= RasterizeAgain();
+            Copy(rasterized, source, coverage);
+            rowX += cellWidth;
+            rowHeight = Math.Max(rowHeight, cellHeight);
+            changed = true;
         }
 
-        texture = default;
-        owner = null;
-        return true;
+        var glyph = new Glyph(rasterized.Advance, rasterized.OffsetX, rasterized.OffsetY, rasterized.Width, rasterized.Height, source);
+        if (rasterized.Codepoint is >= 0 and < DirectRange)
+        {
+            direct[rasterized.Codepoint] = glyph;
+        }
+        else
+        {
+            others[rasterized.Codepoint] = glyph;
+        }
+
+        placed.Add(rasterized.Codepoint);
+        return glyph;
+    }
+
+    /// <summary>Doubles the height; the rows already there keep their place.</summary>
+    private void Grow()
+    {
+        var grown = new byte[Width * Height * 2];
+        coverage?.CopyTo(grown, 0);
+        Height *= 2;
+        coverage = coverage is null ? null : grown;
+    }
+
+    /// <summary>The pixels of every glyph placed so far, at their places, after <see cref="DropPixels"/>.</summary>
+    private byte[] RasterizeAgain()
+    {
+        var pixels = new byte[Width * Height];
+        foreach (var glyph in GlyphRasterizer.Rasterize(font, PixelSize, [.. placed]))
+        {
+            if (TryFind(glyph.Codepoint, out var known) && !known.IsBlank)
+            {
+                Copy(glyph, known.Source, pixels);
+            }
+        }
+
+        return pixels;
+    }
+
+    private void Copy(in RasterizedGlyph glyph, RectF at, byte[] pixels)
+    {
+        for (var row = 0; row < glyph.Height; row++)
+        {
+            glyph.Coverage.AsSpan(row * glyph.Width, glyph.Width).CopyTo(pixels.AsSpan((((int)at.Y + row) * Width) + (int)at.X));
+        }
+    }
+
+    /// <summary>White glyphs with the coverage in alpha, with their mipmap levels made in the same array.</summary>
+    private byte[] Rgba(byte[] pixels)
+    {
+        var rgba = MipChain.Allocate(Width, Height);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            rgba[(i * 4) + 0] = 255;
+            rgba[(i * 4) + 1] = 255;
+            rgba[(i * 4) + 2] = 255;
+            rgba[(i * 4) + 3] = pixels[i];
+        }
+
+        MipChain.FillLevels(rgba, Width, Height);
+        return rgba;
     }
 }
