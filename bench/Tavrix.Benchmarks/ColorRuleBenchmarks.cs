@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tavrix.Engine.Content;
-using Tavrix.Engine.Core;
 using Tavrix.Engine.Physics;
-using Tavrix.Engine.Rendering;
-using Tavrix.Game.App;
 using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Benchmarks;
@@ -18,8 +14,6 @@ namespace Tavrix.Benchmarks;
 [MedianColumn]
 public class ColorRuleBenchmarks
 {
-    private const int ColorCount = 4;
-
     private Player player = null!;
     private PhysicsWorld world = null!;
     private int nextColor;
@@ -27,41 +21,10 @@ public class ColorRuleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var runtime = new Runtime();
-        world = new PhysicsWorld();
-        runtime.AddSystem(world);
-        runtime.Scenes.Register("Colour bench", () =>
-        {
-            var level = new GameObject("Level");
-            level.AddComponent<ScriptsHandler>();
-            var gameplay = level.AddComponent<Gameplay>();
-            gameplay.colorsConfiguration = AssetLoaders.Load<ColorsConfiguration>("config/Palette");
-            level.AddComponent<LevelManager>();
-            for (var i = 0; i < PhysicsBenchScene.Platforms; i++)
-            {
-                var platform = new GameObject($"platform {i}");
-                platform.Transform.Position = PhysicsBenchScene.PlatformCenter(i);
-                platform.AddComponent<SpriteRenderer>().sprite = Sprite.FromShape(SpriteShape.Box);
-                platform.AddComponent<BoxCollider2D>().size = PhysicsBenchScene.PlatformSize;
-                platform.AddComponent<ColorOfObject>().colorId = i % ColorCount;
-            }
-
-            var body = new GameObject("Player");
-            body.Transform.Position = PhysicsBenchScene.BoxRestingOn(0);
-            body.AddComponent<SpriteRenderer>().sprite = Sprite.FromShape(SpriteShape.RoundedBox);
-            body.AddComponent<Rigidbody2D>();
-            body.AddComponent<BoxCollider2D>();
-            var color = body.AddComponent<ColorOfObject>();
-            player = body.AddComponent<Player>();
-            player.ColorOfObject = color;
-            gameplay.player = player;
-        });
-        runtime.LoadSceneNow("Colour bench");
-        runtime.RunFrame(0.02f, 0.02);
-        if (runtime.GetSystem<PhysicsWorld>() is null || ScriptsHandler.Instance?.gameplay?.colorOfObjects.Count != PhysicsBenchScene.Platforms + 1)
-        {
-            throw new InvalidOperationException("The colour benchmark level did not register its 2,000 platforms and the player.");
-        }
+        var level = new ColorBenchLevel(PhysicsBenchScene.Platforms);
+        level.Load(PhysicsBenchScene.Platforms);
+        player = level.Player;
+        world = level.World;
     }
 
     /// <summary>The change and the physics step after it, which re-pairs the re-layered platforms in the broad phase.</summary>
@@ -70,9 +33,9 @@ public class ColorRuleBenchmarks
     {
         nextColor = (nextColor + 1) % 2;
         player.ChangeMode(nextColor + 1);
-        world.Step(0.02f);
+        world.Step(PhysicsBenchScene.StepSeconds);
     }
 
     [Benchmark(Baseline = true)]
-    public void StepWithoutChange() => world.Step(0.02f);
+    public void StepWithoutChange() => world.Step(PhysicsBenchScene.StepSeconds);
 }

@@ -12,6 +12,9 @@ internal static class PhysicsBenchScene
 {
     public const int Platforms = 2000;
     public const int Columns = 40;
+
+    /// <summary>One physics step at the default 50 Hz.</summary>
+    public const float StepSeconds = 0.02f;
     public static readonly Vector2 PlatformSize = new(2f, 0.5f);
 
     public static Vector2 PlatformCenter(int index) => new((index % Columns) * 4f, (index / Columns) * 3f);

@@ -26,7 +26,10 @@ public abstract class Collider2D : Component, ISlotted
     /// <summary>0 = no bounce, 1 = a perfectly elastic bounce.</summary>
     public float bounciness;
 
-    private HashSet<Collider2D>? ignored;
+    /// <summary>Pairs set by hand with <see cref="Physics2D.IgnoreCollision"/>: true ignores, false collides, whatever the groups say.</summary>
+    private Dictionary<Collider2D, bool>? pairRules;
+
+    private int? passThroughGroup;
 
     internal int Id { get; } = Interlocked.Increment(ref lastId);
 
@@ -81,6 +84,25 @@ public abstract class Collider2D : Component, ISlotted
         set => Reshape(ref offset, value);
     }
 
+    /// <summary>
+    /// Colliders of the same group pass through each other, as if every pair of them were ignored, at a cost that
+    /// does not grow with the group; null (the default) is no group. A pair set with
+    /// <see cref="Physics2D.IgnoreCollision"/> keeps what it was set to, whatever the groups. Existing contacts follow
+    /// at the next step.
+    /// </summary>
+    public int? PassThroughGroup
+    {
+        get => passThroughGroup;
+        set
+        {
+            if (passThroughGroup != value)
+            {
+                passThroughGroup = value;
+                World?.OnPassThroughGroupChanged(this);
+            }
+        }
+    }
+
     /// <summary>World-space box around the shape as the physics world last placed it.</summary>
     public Bounds2D Bounds => World?.BoundsOf(this) ?? new Bounds2D(Transform.Position, Transform.Position);
 
@@ -108,18 +130,19 @@ public abstract class Collider2D : Component, ISlotted
     /// <summary>Adds this collider's shapes, with points mapped into the holding body's frame by <paramref name="toBody"/>.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, float density, List<Shape> shapes);
 
-    internal bool IsIgnoring(Collider2D other) => ignored is not null && ignored.Contains(other);
-
-    /// <summary>Records the per-pair ignore flag on this side; true when it changed.</summary>
-    internal bool SetIgnoring(Collider2D other, bool ignore)
+    /// <summary>Whether the pair passes through: its hand-set flag if it has one, else whether both share a group.</summary>
+    internal bool IsIgnoring(Collider2D other)
     {
-        if (ignore)
+        if (pairRules is not null && pairRules.TryGetValue(other, out var ignore))
         {
-            return (ignored ??= []).Add(other);
+            return ignore;
         }
 
-        return ignored is not null && ignored.Remove(other);
+        return passThroughGroup is { } group && other.passThroughGroup == group;
     }
+
+    /// <summary>Records the hand-set flag of the pair on this side.</summary>
+    internal void SetPairRule(Collider2D other, bool ignore) => (pairRules ??= [])[other] = ignore;
 
     internal void OnTransformChanged(Transform transform) => World?.OnColliderMoved(this);
 
@@ -135,16 +158,16 @@ public abstract class Collider2D : Component, ISlotted
 
     protected internal override void OnDestroy()
     {
-        if (ignored is null)
+        if (pairRules is null)
         {
             return;
         }
 
-        foreach (var other in ignored)
+        foreach (var other in pairRules.Keys)
         {
-            other.ignored?.Remove(this);
+            other.pairRules?.Remove(this);
         }
 
-        ignored = null;
+        pairRules = null;
     }
 }

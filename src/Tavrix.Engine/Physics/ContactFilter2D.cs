@@ -4,7 +4,7 @@ namespace Tavrix.Engine.Physics;
 
 /// <summary>
 /// Which colliders a cast reports. The default reports every layer and skips triggers.
-/// Per-pair ignore flags are not applied: a caller that wants them tests <see cref="Physics2D.GetIgnoreCollision"/>.
+/// Per-pair ignore flags and pass-through groups are not applied: a caller that wants them tests <see cref="Physics2D.GetIgnoreCollision"/>.
 /// </summary>
 public struct ContactFilter2D
 {

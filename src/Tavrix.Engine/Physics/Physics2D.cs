@@ -39,6 +39,7 @@ public static class Physics2D
 
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => Require(nameof(IgnoreCollision))?.IgnoreCollision(a, b, ignore);
 
+    /// <summary>Whether two colliders pass through each other: the pair's flag if it was set, else whether they share a <see cref="Collider2D.PassThroughGroup"/>.</summary>
     public static bool GetIgnoreCollision(Collider2D a, Collider2D b) => a is not null && b is not null && a.IsIgnoring(b);
 
     /// <summary>The layers that objects on <paramref name="layer"/> collide with, a bit per layer.</summary>

@@ -214,36 +214,55 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
         LayerMatrix.IsLayer(layerA) && LayerMatrix.IsLayer(layerB) && !layers.Collides(layerA, layerB);
 
-    // ---- per-pair ignore flags ----
+    // ---- per-pair ignore flags and pass-through groups ----
 
     /// <summary>
-    /// Makes two colliders pass through each other (or collide again). Contacts that exist already follow at the next
-    /// step: a box resting on an ignored platform falls through it, and lands again on it when cleared while above it.
+    /// Makes two colliders pass through each other (or collide again), whatever their pass-through groups say.
+    /// Contacts that exist already follow at the next step: a box resting on an ignored platform falls through it,
+    /// and lands again on it when cleared while above it.
     /// </summary>
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (ReferenceEquals(a, b) || !a.SetIgnoring(b, ignore))
+        if (ReferenceEquals(a, b))
         {
             return;
         }
 
-        b.SetIgnoring(a, ignore);
+        var changed = a.IsIgnoring(b) != ignore;
+        a.SetPairRule(b, ignore);
+        b.SetPairRule(a, ignore);
+        if (!changed)
+        {
+            return;
+        }
 
         // The library only looks at its filter again for contacts flagged by a filter change on one of the fixtures:
         // flag those of the moving side, whose body has few contacts (a static chunk may have hundreds).
         var moving = IsMovingHost(a) ? a : IsMovingHost(b) ? b : null;
-        if (moving is not null && !moving.RefilterQueued)
+        if (moving is not null)
         {
-            moving.RefilterQueued = true;
-            refilterQueue.Add(moving);
+            QueueRefilter(moving);
         }
 
         Wake(a);
         Wake(b);
         TouchTriggerPairs(a);
         TouchTriggerPairs(b);
+    }
+
+    /// <summary>A collider joined or left a pass-through group: its contacts, and the bodies resting on it, are judged again at the next step.</summary>
+    internal void OnPassThroughGroupChanged(Collider2D collider)
+    {
+        QueueRefilter(collider);
+        foreach (var part in collider.Fixtures)
+        {
+            WakeTouching(part.Fixture);
+        }
+
+        Wake(collider);
+        TouchTriggerPairs(collider);
     }
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => a is not null && b is not null && a.IsIgnoring(b);
@@ -780,6 +799,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         return null;
+    }
+
+    private void QueueRefilter(Collider2D collider)
+    {
+        if (!collider.RefilterQueued)
+        {
+            collider.RefilterQueued = true;
+            refilterQueue.Add(collider);
+        }
     }
 
     private static void Refilter(Collider2D collider)

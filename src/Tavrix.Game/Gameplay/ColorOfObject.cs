@@ -31,6 +31,9 @@ public sealed class ColorOfObject : Component
     /// <summary>The object is in the controller's list.</summary>
     public bool isAdded { get; internal set; }
 
+    /// <summary>Where the controller's registry holds this object; -1 outside it.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     /// <summary>The sprites to tint, gathered when the component is created.</summary>
     public SpriteRenderer[] spriteRenderers { get; private set; } = [];
 

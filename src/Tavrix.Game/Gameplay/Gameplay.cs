@@ -51,7 +51,13 @@ public sealed class Gameplay : Component
     /// <summary>The runner's chasing wall; a runner respawn puts it <see cref="RespawnWallBehind"/> units behind the player.</summary>
     public WallOfDeath? wallOfDeath;
 
-    private readonly List<ColorOfObject> registered = [];
+    private readonly ColorRegistry registered = new();
+
+    /// <summary>The player colour that every registered object's layer was last chosen by; null before the first choice.</summary>
+    private int? layeredFor;
+
+    /// <summary>The object whose own colour change last left its layer as it was; the next update of another object re-layers it.</summary>
+    private ColorOfObject? unlayered;
     private LevelManager? subscribedManager;
     private GameManager? orientationSource;
 
@@ -65,7 +71,7 @@ public sealed class Gameplay : Component
     public event Action? ExitGameplayEventHandler;
 
     /// <summary>The registered coloured objects, in registration order, without duplicates.</summary>
-    public IReadOnlyList<ColorOfObject> colorOfObjects => registered;
+    public IReadOnlyList<ColorOfObject> colorOfObjects => registered.Ordered();
 
     /// <summary>False while the level is paused or the player is dead.</summary>
     public bool running { get; private set; } = true;
@@ -84,12 +90,11 @@ public sealed class Gameplay : Component
     /// <summary>Registers a coloured object (once): applies the colour rule between it and every other and gives it its layer.</summary>
     public void AddColorColissionObject(ColorOfObject c)
     {
-        if (registered.Contains(c))
+        if (!registered.Add(c))
         {
             return;
         }
 
-        registered.Add(c);
         c.isAdded = true;
         UpdateColorCollisionsFor(c);
 
@@ -105,44 +110,57 @@ public sealed class Gameplay : Component
         }
     }
 
-    /// <summary>Re-applies the colour rule between <paramref name="c"/> and every other registered object and re-layers those others (not <paramref name="c"/>).</summary>
+    /// <summary>
+    /// Re-applies the colour rule between <paramref name="c"/> and every other registered object and re-layers those
+    /// others (not <paramref name="c"/>). The rule is the pass-through group of the object's colour, so this costs the
+    /// same however many objects there are, except after the player's colour changed, when every layer is chosen again.
+    /// </summary>
     public void UpdateColorCollisionsFor(ColorOfObject c)
     {
-        var playerColor = PlayerColor;
-        for (var i = 0; i < registered.Count; i++)
+        ApplyRule(c);
+        if (PlayerColor is not { } playerColor)
         {
-            var other = registered[i];
-            if (other == c || !IsAlive(other))
-            {
-                continue;
-            }
-
-            ApplyRule(other, c);
-            Relayer(other, playerColor);
+            return;
         }
-    }
 
-    /// <summary>Re-applies the colour rule to every pair of registered objects and re-layers all of them.</summary>
-    public void UpdateColorCollisionsBetweenAllObjects()
-    {
-        var playerColor = PlayerColor;
-        for (var i = 0; i < registered.Count; i++)
+        if (playerColor != layeredFor)
         {
-            var a = registered[i];
-            if (!IsAlive(a))
+            for (var i = 0; i < registered.SlotCount; i++)
             {
-                continue;
-            }
-
-            for (var j = i + 1; j < registered.Count; j++)
-            {
-                if (IsAlive(registered[j]))
+                if (registered.At(i) is { } other && other != c && IsAlive(other))
                 {
-                    ApplyRule(a, registered[j]);
+                    Relayer(other, playerColor);
                 }
             }
 
-            Relayer(a, playerColor);
+            layeredFor = playerColor;
+        }
+        else if (unlayered is { } waiting && waiting != c && IsAlive(waiting) && registered.Contains(waiting))
+        {
+            // Every other object is on its layer already; only one that changed its own colour may not be.
+            Relayer(waiting, playerColor);
+        }
+
+        unlayered = c;
+    }
+
+    /// <summary>Re-applies the colour rule to every registered object and re-layers all of them.</summary>
+    public void UpdateColorCollisionsBetweenAllObjects()
+    {
+        var playerColor = PlayerColor;
+        for (var i = 0; i < registered.SlotCount; i++)
+        {
+            if (registered.At(i) is { } a && IsAlive(a))
+            {
+                ApplyRule(a);
+                Relayer(a, playerColor);
+            }
+        }
+
+        if (playerColor is not null)
+        {
+            layeredFor = playerColor;
+            unlayered = null;
         }
     }
 
@@ -267,9 +285,8 @@ public sealed class Gameplay : Component
 
         foreach (var c in FindObjectsOfType<ColorOfObject>())
         {
-            if (!c.ignore && c.GameObject.Scene == GameObject.Scene && !registered.Contains(c))
+            if (!c.ignore && c.GameObject.Scene == GameObject.Scene && registered.Add(c))
             {
-                registered.Add(c);
                 c.isAdded = true;
             }
         }
@@ -327,18 +344,15 @@ public sealed class Gameplay : Component
     /// <summary>The player's colour, or null without a live player (then nothing is re-layered).</summary>
     private int? PlayerColor => IsAlive(player) ? player!.modeIdColor : null;
 
-    /// <summary>Equal colours ignore each other, different ones collide; the flag is only written when it changes.</summary>
-    private static void ApplyRule(ColorOfObject a, ColorOfObject b)
+    /// <summary>
+    /// Equal colours ignore each other, different ones collide: the object's own collider joins the pass-through group
+    /// of its colour (written only when it changes).
+    /// </summary>
+    private static void ApplyRule(ColorOfObject c)
     {
-        if (a.Collider is not { } first || b.Collider is not { } second)
+        if (c.Collider is { } collider)
         {
-            return;
-        }
-
-        var ignore = a.colorId == b.colorId;
-        if (Physics2D.GetIgnoreCollision(first, second) != ignore)
-        {
-            Physics2D.IgnoreCollision(first, second, ignore);
+            collider.PassThroughGroup = c.colorId;
         }
     }
 
