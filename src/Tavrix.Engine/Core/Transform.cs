@@ -34,6 +34,9 @@ public sealed class Transform : Component
     /// <summary>Raised after this transform or one of its parents moved, turned or scaled.</summary>
     public event Action<Transform>? Changed;
 
+    /// <summary>Raised after the render pose of this transform or of one of its parents was set or cleared (the true pose did not change).</summary>
+    public event Action<Transform>? RenderPoseChanged;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => children.Count;
@@ -161,17 +164,32 @@ public sealed class Transform : Component
     /// </summary>
     public void SetRenderPose(Vector2 position, float rotation)
     {
-        renderPoseFrom = Position;
-        renderPoseFromRotation = Rotation;
-        renderTurn = rotation - renderPoseFromRotation;
-        renderShift = Matrix3x2.CreateTranslation(-renderPoseFrom) *
-            Matrix3x2.CreateRotation(renderTurn * MathF.PI / 180f) *
-            Matrix3x2.CreateTranslation(position);
+        var from = Position;
+        var fromRotation = Rotation;
+        var turn = rotation - fromRotation;
+        var shift = Matrix3x2.CreateTranslation(-from) * Matrix3x2.CreateRotation(turn * MathF.PI / 180f) * Matrix3x2.CreateTranslation(position);
+        if (hasRenderPose && from == renderPoseFrom && fromRotation == renderPoseFromRotation && shift == renderShift)
+        {
+            return;
+        }
+
+        renderPoseFrom = from;
+        renderPoseFromRotation = fromRotation;
+        renderTurn = turn;
+        renderShift = shift;
         hasRenderPose = true;
+        RaiseRenderPoseChanged();
     }
 
     /// <summary>Draws the object at its true pose again.</summary>
-    public void ClearRenderPose() => hasRenderPose = false;
+    public void ClearRenderPose()
+    {
+        if (hasRenderPose)
+        {
+            hasRenderPose = false;
+            RaiseRenderPoseChanged();
+        }
+    }
 
     public Vector2 Right => Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitX, WorldMatrix));
 
@@ -342,6 +360,15 @@ public sealed class Transform : Component
         }
 
         return null;
+    }
+
+    private void RaiseRenderPoseChanged()
+    {
+        RenderPoseChanged?.Invoke(this);
+        foreach (var child in children)
+        {
+            child.RaiseRenderPoseChanged();
+        }
     }
 
     private void MarkDirty()

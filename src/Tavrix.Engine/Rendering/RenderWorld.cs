@@ -79,7 +79,8 @@ public sealed class RenderWorld
 
     internal IReadOnlyList<IOverlayDrawer> Overlays => overlays;
 
-    internal ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, rendererCount);
+    /// <summary>The live renderers filed by where they draw.</summary>
+    internal RendererIndex Index { get; } = new();
 
     public void SetCanvasSize(int width, int height)
     {
@@ -166,6 +167,7 @@ public sealed class RenderWorld
         renderer.RegistrySlot = rendererCount;
         renderer.Sequence = nextSequence++;
         renderers[rendererCount++] = renderer;
+        Index.Add(renderer);
     }
 
     /// <summary>Swap-removes; draw order comes from sorting, not from the slot.</summary>
@@ -182,5 +184,6 @@ public sealed class RenderWorld
         last.RegistrySlot = slot;
         renderers[rendererCount] = null!;
         renderer.RegistrySlot = -1;
+        Index.Remove(renderer);
     }
 }

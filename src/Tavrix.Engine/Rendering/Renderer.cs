@@ -12,6 +12,7 @@ public abstract class Renderer : Component
     public int sortingOrder;
 
     private RenderWorld? world;
+    private Action<Transform>? movedHandler;
 
     /// <summary>The world-space box that holds everything this renderer draws (used to skip what no camera sees).</summary>
     public abstract RectF Bounds { get; }
@@ -19,6 +20,33 @@ public abstract class Renderer : Component
     internal int RegistrySlot { get; set; } = -1;
 
     internal int Sequence { get; set; }
+
+    // ---- the render world's spatial index (see RendererIndex) ----
+
+    /// <summary>Tells the index that the transform or render pose moved; one delegate for the renderer's life.</summary>
+    internal Action<Transform> MovedHandler => movedHandler ??= _ => world?.Index.OnMoved(this);
+
+    internal bool Filed { get; set; }
+
+    internal bool LeavingGrid { get; set; }
+
+    internal int LooseSlot { get; set; } = -1;
+
+    internal int StillFrames { get; set; }
+
+    /// <summary>The box of the last frame while loose; the box it was filed with once filed.</summary>
+    internal RectF SettlingBounds { get; set; }
+
+    /// <summary>The box taken in frame <see cref="BoundsFrame"/>.</summary>
+    internal RectF FrameBounds { get; set; }
+
+    internal int BoundsFrame { get; set; }
+
+    internal int SeenInQuery { get; set; }
+
+    internal (int X, int Y) CellMin { get; set; }
+
+    internal (int X, int Y) CellMax { get; set; }
 
     /// <summary>Draws for one camera; only called when the bounds touch the camera's view.</summary>
     protected internal abstract void Draw(in CameraView view);

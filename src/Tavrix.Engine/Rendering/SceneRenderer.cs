@@ -57,6 +57,7 @@ public sealed class SceneRenderer
         }
 
         var cameraCount = OrderCameras();
+        World.Index.BeginFrame();
         Backend.BeginFrame(cameraCount > 0 ? cameraOrder[0].clearColor : Color.Black);
         LastDrawnCount = 0;
         for (var i = 0; i < cameraCount; i++)
@@ -167,18 +168,19 @@ public sealed class SceneRenderer
     /// <summary>Fills the sort buffers with the renderers the camera sees; keys sort by order, then by enable sequence.</summary>
     private int CollectVisible(in CameraView view, int cullingMask)
     {
-        var renderers = World.Renderers;
-        if (sortKeys.Length < renderers.Length)
+        if (sortKeys.Length < World.RendererCount)
         {
-            var size = Math.Max(renderers.Length, sortKeys.Length * 2);
+            var size = Math.Max(World.RendererCount, sortKeys.Length * 2);
             sortKeys = new long[size];
             visible = new Renderer[size];
         }
 
+        var found = World.Index.Collect(view.WorldBounds, visible);
         var count = 0;
-        foreach (var renderer in renderers)
+        for (var i = 0; i < found; i++)
         {
-            if ((cullingMask & (1 << renderer.GameObject.Layer)) == 0 || !renderer.Bounds.Overlaps(view.WorldBounds))
+            var renderer = visible[i];
+            if ((cullingMask & (1 << renderer.GameObject.Layer)) == 0)
             {
                 continue;
             }
@@ -188,6 +190,7 @@ public sealed class SceneRenderer
             count++;
         }
 
+        Array.Clear(visible, count, found - count);
         return count;
     }
 
