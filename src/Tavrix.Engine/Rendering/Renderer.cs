@@ -6,7 +6,7 @@ namespace Tavrix.Engine.Rendering;
 /// A component that draws in world space. Live renderers are listed by their runtime's <see cref="RenderWorld"/>
 /// while enabled, so drawing never searches the scene; they draw by <see cref="sortingOrder"/>, then in the order they were enabled.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISlotted
 {
     /// <summary>Higher orders draw over lower ones.</summary>
     public int sortingOrder;
@@ -30,7 +30,8 @@ public abstract class Renderer : Component
 
     internal bool LeavingGrid { get; set; }
 
-    internal int LooseSlot { get; set; } = -1;
+    /// <summary>The place in the index's list of loose renderers; -1 while filed or not live.</summary>
+    int ISlotted.Slot { get; set; } = -1;
 
     internal int StillFrames { get; set; }
 

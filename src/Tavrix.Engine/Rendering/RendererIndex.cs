@@ -27,15 +27,14 @@ internal sealed class RendererIndex
 
     private readonly Dictionary<(int X, int Y), Cell> cells = [];
     private readonly Stack<Cell> spareCells = new();
-    private Renderer[] loose = new Renderer[64];
-    private int looseCount;
+    private readonly SlotList<Renderer> loose = [];
     private Renderer[] changed = new Renderer[16];
     private int changedCount;
     private int frame;
     private int query;
 
     /// <summary>Renderers looked at every frame (moving, just made, unknown or very large boxes).</summary>
-    public int LooseCount => looseCount;
+    public int LooseCount => loose.Count;
 
     public void Add(Renderer renderer)
     {
@@ -54,7 +53,7 @@ internal sealed class RendererIndex
         }
         else
         {
-            RemoveLoose(renderer);
+            loose.RemoveSlotted(renderer);
         }
     }
 
@@ -76,7 +75,7 @@ internal sealed class RendererIndex
     public void BeginFrame()
     {
         frame++;
-        for (var i = looseCount - 1; i >= 0; i--)
+        for (var i = loose.Count - 1; i >= 0; i--)
         {
             var renderer = loose[i];
             var bounds = TakeBounds(renderer);
@@ -89,7 +88,7 @@ internal sealed class RendererIndex
 
             if (++renderer.StillFrames >= SettleFrames && CellRange(bounds, out var min, out var max))
             {
-                RemoveLoose(renderer);
+                loose.RemoveSlotted(renderer);
                 File(renderer, min, max);
             }
         }
@@ -102,7 +101,7 @@ internal sealed class RendererIndex
     public int Collect(RectF view, Renderer[] into)
     {
         var count = 0;
-        for (var i = 0; i < looseCount; i++)
+        for (var i = 0; i < loose.Count; i++)
         {
             if (loose[i].FrameBounds.Overlaps(view))
             {
@@ -200,30 +199,9 @@ internal sealed class RendererIndex
 
     private void MakeLoose(Renderer renderer)
     {
-        if (looseCount == loose.Length)
-        {
-            Array.Resize(ref loose, loose.Length * 2);
-        }
-
-        renderer.LooseSlot = looseCount;
         renderer.StillFrames = 0;
         renderer.SettlingBounds = Unknown;
-        loose[looseCount++] = renderer;
-    }
-
-    private void RemoveLoose(Renderer renderer)
-    {
-        var slot = renderer.LooseSlot;
-        if (slot < 0 || slot >= looseCount || loose[slot] != renderer)
-        {
-            return;
-        }
-
-        var last = loose[--looseCount];
-        loose[slot] = last;
-        last.LooseSlot = slot;
-        loose[looseCount] = null!;
-        renderer.LooseSlot = -1;
+        loose.AddSlotted(renderer);
     }
 
     private void File(Renderer renderer, (int X, int Y) min, (int X, int Y) max)

@@ -1,4 +1,4 @@
-namespace Tavrix.Engine.Physics;
+namespace Tavrix.Engine.Core;
 
 /// <summary>An item that remembers its index in a <see cref="SlotList{T}"/>.</summary>
 internal interface ISlotted
