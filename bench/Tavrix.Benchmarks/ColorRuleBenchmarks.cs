@@ -6,8 +6,8 @@ namespace Tavrix.Benchmarks;
 
 /// <summary>
 /// A player's colour change in a level of 2,000 registered coloured platforms in four colours: the colour rule
-/// against every platform (half of the ignore flags change each time), the re-layering of half the platforms, and
-/// the physics step that makes both take effect (re-filtered contacts, re-paired broad-phase proxies); a step
+/// (the player's collider takes the pass-through group of its new colour), the re-layering of half the platforms,
+/// and the physics step that makes both take effect (re-filtered contacts, re-paired broad-phase proxies); a step
 /// without a change is the baseline. Goal: median at most 0.5 ms.
 /// </summary>
 [MemoryDiagnoser]

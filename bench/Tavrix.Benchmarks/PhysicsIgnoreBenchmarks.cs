@@ -4,8 +4,8 @@ using Tavrix.Engine.Physics;
 namespace Tavrix.Benchmarks;
 
 /// <summary>
-/// The colour rule of a player's colour change: the ignore flags of one collider against 2,000 others, half of
-/// them changing each time, including the re-filtering that makes them take effect. Goal: median at most 0.5 ms.
+/// Pairs set by hand: the ignore flags of one collider against 2,000 others, half of them changing each time,
+/// including the re-filtering that makes them take effect. Goal: median at most 0.5 ms.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Tavrix.Engine.Core;
@@ -138,11 +139,20 @@ public abstract class Collider2D : Component, ISlotted
             return ignore;
         }
 
-        return passThroughGroup is { } group && other.passThroughGroup == group;
+        return SharesGroupWith(other);
     }
 
-    /// <summary>Records the hand-set flag of the pair on this side.</summary>
-    internal void SetPairRule(Collider2D other, bool ignore) => (pairRules ??= [])[other] = ignore;
+    /// <summary>Records the hand-set flag of the pair on this side; returns the flag it had, null if none.</summary>
+    internal bool? SetPairRule(Collider2D other, bool ignore)
+    {
+        ref var rule = ref CollectionsMarshal.GetValueRefOrAddDefault(pairRules ??= [], other, out var existed);
+        var before = existed ? rule : (bool?)null;
+        rule = ignore;
+        return before;
+    }
+
+    /// <summary>Whether the pair passes through by the groups alone.</summary>
+    internal bool SharesGroupWith(Collider2D other) => passThroughGroup is { } group && other.passThroughGroup == group;
 
     internal void OnTransformChanged(Transform transform) => World?.OnColliderMoved(this);
 

@@ -230,10 +230,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
 
-        var changed = a.IsIgnoring(b) != ignore;
-        a.SetPairRule(b, ignore);
+        var before = a.SetPairRule(b, ignore);
+        if (before == ignore)
+        {
+            return;
+        }
+
         b.SetPairRule(a, ignore);
-        if (!changed)
+        if ((before ?? a.SharesGroupWith(b)) == ignore)
         {
             return;
         }
