@@ -5,6 +5,8 @@ namespace Tavrix.Engine.Rendering;
 /// <summary>
 /// A component that draws in world space. Live renderers are listed by their runtime's <see cref="RenderWorld"/>
 /// while enabled, so drawing never searches the scene; they draw by <see cref="sortingOrder"/>, then in the order they were enabled.
+/// One whose <see cref="Bounds"/> keep still is filed by where it draws and skipped while no camera looks there: a move
+/// of its transform or render pose is noticed at once, a change of its size once it lies near a camera's view.
 /// </summary>
 public abstract class Renderer : Component, ISlotted
 {
