@@ -10,6 +10,9 @@ public sealed class CurveTests
 {
     private const float Tolerance = 1e-4f;
 
+    // The meshes live on game objects, which belong to the current runtime.
+    public CurveTests() => _ = new Runtime();
+
     [Fact]
     public void An_L_shaped_path_is_its_legs_plus_a_quarter_arc_and_runs_from_its_first_point_to_its_last()
     {
