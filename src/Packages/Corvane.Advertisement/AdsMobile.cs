@@ -10,6 +10,8 @@ namespace Corvane.Advertisement;
 /// loaded. Failed loads are retried after <see cref="LoadRetrySeconds"/>. The network answers on its own threads:
 /// the load answers only set fields, log and show or hide the banner view where they arrive; everything that reaches
 /// the game (retries, closing, the reward, a failed show) goes through the package's main-thread queue first.
+/// A phone pauses the game while a video is in front; the desktop's game runs on behind it, so a reward reaches the
+/// game only once its video's screen has closed, and the player is back before the run goes on.
 /// </summary>
 public class AdsMobile : IAdsController
 {
@@ -19,7 +21,7 @@ public class AdsMobile : IAdsController
     /// <summary>The wait after an interstitial closed before the next is requested.</summary>
     public const float InterstitialReloadSeconds = 2f;
 
-    /// <summary>The wait between the network's reward and <see cref="RewardedAdCompleted"/>.</summary>
+    /// <summary>The wait between the closing of a rewarded video whose reward was earned and <see cref="RewardedAdCompleted"/>.</summary>
     public const float RewardDelaySeconds = 1.5f;
 
     /// <summary>The wait after a rewarded ad failed to show before the next is requested.</summary>
@@ -35,6 +37,10 @@ public class AdsMobile : IAdsController
     private volatile bool isShownBanner;
     private volatile IInterstitialAd? interstitialAd;
     private volatile IRewardedAd? rewardedAd;
+
+    // The shown video's reward and its closing, each noted on the main thread in whichever order the network reports them.
+    private bool rewardEarned;
+    private bool rewardedClosed;
 
     /// <summary>The adapter over the running game's ad network.</summary>
     public AdsMobile(MobileAdsConfig config)
@@ -126,6 +132,8 @@ public class AdsMobile : IAdsController
             return;
         }
 
+        rewardEarned = false;
+        rewardedClosed = false;
         ad.Show(HandleUserEarnedReward);
     }
 
@@ -191,6 +199,7 @@ public class AdsMobile : IAdsController
         {
             rewardedAd = ad;
             ad.OnAdFullScreenContentFailed += HandleRewardedAdFailedToShow;
+            ad.OnAdFullScreenContentClosed += HandleOnRewardedAdClosed;
         },
         HandleOnRewardedAdFailedToLoad);
 
@@ -272,9 +281,32 @@ public class AdsMobile : IAdsController
 
     protected void HandleUserEarnedReward(Reward reward) => RuntimeEvents.RunOnMainThread(() =>
     {
-        RewardedAdCompleted?.Invoke(this, EventArgs.Empty);
-        LoadRewardedAd();
-    }, RewardDelaySeconds);
+        rewardEarned = true;
+        CompleteRewardOnceClosed();
+    });
+
+    protected void HandleOnRewardedAdClosed() => RuntimeEvents.RunOnMainThread(() =>
+    {
+        rewardedClosed = true;
+        CompleteRewardOnceClosed();
+    });
+
+    // A video closed before its end never earns: its closing alone delivers nothing.
+    private void CompleteRewardOnceClosed()
+    {
+        if (!rewardEarned || !rewardedClosed)
+        {
+            return;
+        }
+
+        rewardEarned = false;
+        rewardedClosed = false;
+        RuntimeEvents.ExecuteAfterTime(() =>
+        {
+            RewardedAdCompleted?.Invoke(this, EventArgs.Empty);
+            LoadRewardedAd();
+        }, RewardDelaySeconds);
+    }
 
     protected void HandleRewardedAdFailedToShow(AdError error)
     {

@@ -13,7 +13,7 @@ public sealed class AdsMobileTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void The_reward_reaches_the_game_on_the_main_thread_after_the_network_granted_it_on_a_worker()
+    public void The_reward_reaches_the_game_on_the_main_thread_after_the_network_granted_it_on_a_worker_and_its_screen_closed()
     {
         var network = new ThreadRecordingAds(run.Network);
         var adapter = new AdsMobile(AdNetworkRun.Units, network);
@@ -24,14 +24,18 @@ public sealed class AdsMobileTests : IDisposable
 
         Ads.ShowRewardedAd();
         run.RunUntil(() => network.RewardThreads.Count > 0, maxFrames: 600);
-        var granted = Time.GameTime;
+
+        // The player still watches the video's screen: the game behind it must not go on yet.
+        run.RunSeconds(AdsMobile.RewardDelaySeconds * 2);
         Assert.Empty(completions);
+        EngineObject.FindObjectOfType<TestRewardedScreen>()!.Close();
+        var closed = Time.GameTime;
         run.RunUntil(() => completions.Count > 0, maxFrames: 600);
 
         Assert.NotEqual(run.MainThread, Assert.Single(network.RewardThreads));
         var (thread, time) = Assert.Single(completions);
         Assert.Equal(run.MainThread, thread);
-        Assert.InRange(time - granted, AdsMobile.RewardDelaySeconds - 0.05f, AdsMobile.RewardDelaySeconds + 0.1f);
+        Assert.InRange(time - closed, AdsMobile.RewardDelaySeconds - 0.05f, AdsMobile.RewardDelaySeconds + 0.1f);
         run.RunUntil(Ads.IsRewardedAdReady);
     }
 

@@ -48,6 +48,12 @@ public sealed class AdsInPlayTests : IDisposable
         Assert.True(Corvane.Advertisement.Ads.IsShownBannerAd());
 
         button.GetComponent<Button>()!.Press();
+        RunUntil(run, () => EngineObject.FindObjectOfType<TestRewardedScreen>() is { IsRewardEarned: true });
+
+        // The reward is earned, but the video's screen is still up: the run must not go on behind it.
+        RunFrames(run, (int)MathF.Ceiling(AdsMobile.RewardDelaySeconds * 2 * 60));
+        Assert.True(run.Dead);
+        EngineObject.FindObjectOfType<TestRewardedScreen>()!.Close();
         RunUntil(run, () => !run.Dead, frames: 60 * 10);
 
         Assert.False(endPanel.GameObject.ActiveSelf);
@@ -70,7 +76,9 @@ public sealed class AdsInPlayTests : IDisposable
 
         // Another part of the game shows the video; the end panel's button never asked.
         Corvane.Advertisement.Ads.ShowRewardedAd();
-        run.Seconds(Network.Config.RewardedSeconds + AdsMobile.RewardDelaySeconds + 1f);
+        RunUntil(run, () => EngineObject.FindObjectOfType<TestRewardedScreen>() is { IsRewardEarned: true });
+        EngineObject.FindObjectOfType<TestRewardedScreen>()!.Close();
+        RunFrames(run, (int)MathF.Ceiling((AdsMobile.RewardDelaySeconds + 1f) * 60));
 
         Assert.True(run.Dead);
         Assert.True(run.Gameplay.IsRespawnAvailable());
@@ -183,15 +191,24 @@ public sealed class AdsInPlayTests : IDisposable
     {
         for (var frame = 0; frame < frames && !done(); frame++)
         {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (Network.PendingCallbacks > 0 && waited.Elapsed < WorkerPatience)
-            {
-                Thread.Sleep(1);
-            }
-
-            run.Host.Step();
+            Step(run);
         }
 
         Assert.True(done(), $"not reached within {frames} frames");
+    }
+
+    private static void RunFrames(EndlessRun run, int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Step(run);
+        }
+    }
+
+    /// <summary>One frame, once the network's workers have delivered what they hold.</summary>
+    private static void Step(EndlessRun run)
+    {
+        Assert.True(Network.AwaitCallbacks(WorkerPatience), $"the local ad network still has {Network.PendingCallbacks} callbacks out");
+        run.Host.Step();
     }
 }
