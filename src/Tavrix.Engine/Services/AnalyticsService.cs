@@ -10,8 +10,9 @@ namespace Tavrix.Engine.Services;
 /// <summary>
 /// The analytics service, kept on this machine: while its collection is on, events are appended as JSON lines
 /// ({"time":…,"event":…,"parameters":{…}}) to analytics/events.jsonl in the data folder, which moves aside to
-/// events.1.jsonl at 1 MB. Lines are written on a worker thread, in order, so a slow disk never stalls a frame; a
-/// folder that cannot be written drops the events with one warning. One service per runtime.
+/// events.1.jsonl at 1 MB. Lines are written on a worker thread, in order, so a slow disk never stalls a frame; each
+/// goes to the file of the data folder in use when the event was handed over, however late its worker runs. A folder
+/// that cannot be written drops the events with one warning. One service per runtime.
 /// </summary>
 public sealed class AnalyticsService
 {
@@ -30,12 +31,12 @@ public sealed class AnalyticsService
     private static readonly ConditionalWeakTable<Runtime, AnalyticsService> Services = [];
 
     private readonly Func<string> dataRoot;
-    private readonly Queue<string> pending = new();
+    private readonly Queue<(string File, string Line)> pending = new();
     private Task writing = Task.CompletedTask;
     private bool draining;
     private bool warnedUnwritable;
 
-    /// <param name="dataRoot">The data folder, asked for at the first write (so nothing is made before an event is).</param>
+    /// <param name="dataRoot">The data folder, asked for on the caller's thread whenever an event is handed over (so nothing is made before one is).</param>
     public AnalyticsService(Func<string> dataRoot) => this.dataRoot = dataRoot;
 
     /// <summary>Whether events handed over are kept. On at start; the game switches it off and never on again.</summary>
@@ -65,17 +66,22 @@ public sealed class AnalyticsService
         }
 
         CollectedCount++;
-        Enqueue(Line(DateTimeOffset.UtcNow, name, parameters));
+        Enqueue(EventsFile, Line(DateTimeOffset.UtcNow, name, parameters));
     }
 
     /// <summary>
     /// Checks on a worker thread that the events file's folder can be made and written; the answer arrives on that thread.
     /// </summary>
-    public Task<AnalyticsDependencyStatus> CheckDependenciesAsync() => Task.Run(() =>
+    public Task<AnalyticsDependencyStatus> CheckDependenciesAsync()
+    {
+        var folder = Path.GetDirectoryName(EventsFile)!;
+        return Task.Run(() => CheckFolder(folder));
+    }
+
+    private static AnalyticsDependencyStatus CheckFolder(string folder)
     {
         try
         {
-            var folder = Path.GetDirectoryName(EventsFile)!;
             Directory.CreateDirectory(folder);
             var probe = Path.Combine(folder, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
             File.WriteAllText(probe, string.Empty);
@@ -86,7 +92,7 @@ public sealed class AnalyticsService
         {
             return AnalyticsDependencyStatus.DataFolderUnwritable;
         }
-    });
+    }
 
     /// <summary>Waits until every event handed over so far has been written (or dropped).</summary>
     public void Flush()
@@ -122,11 +128,11 @@ public sealed class AnalyticsService
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private void Enqueue(string line)
+    private void Enqueue(string file, string line)
     {
         lock (pending)
         {
-            pending.Enqueue(line);
+            pending.Enqueue((file, line));
             // The flag changes only under the lock, so a line is never left behind by a worker that is just stopping.
             if (!draining)
             {
@@ -140,23 +146,22 @@ public sealed class AnalyticsService
     {
         while (true)
         {
-            string line;
+            (string File, string Line) next;
             lock (pending)
             {
-                if (!pending.TryDequeue(out line!))
+                if (!pending.TryDequeue(out next))
                 {
                     draining = false;
                     return;
                 }
             }
 
-            Append(line);
+            Append(next.File, next.Line);
         }
     }
 
-    private void Append(string line)
+    private void Append(string file, string line)
     {
-        var file = EventsFile;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

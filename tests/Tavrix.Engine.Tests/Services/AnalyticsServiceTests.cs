@@ -41,6 +41,33 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_event_goes_to_the_data_folder_of_its_hand_over_even_when_its_worker_runs_after_the_folder_changed()
+    {
+        using var later = new TempFolder();
+        var root = folder.Path;
+        var caller = Environment.CurrentManagedThreadId;
+        using var changed = new ManualResetEventSlim();
+
+        // A worker that asks for the folder is held until the folder has changed, as on a loaded machine between two runs.
+        var service = new AnalyticsService(() =>
+        {
+            if (Environment.CurrentManagedThreadId != caller)
+            {
+                changed.Wait(TimeSpan.FromSeconds(30));
+            }
+
+            return root;
+        });
+        service.LogEvent(AnalyticsService.EventLevelUp);
+        root = later.Path;
+        changed.Set();
+        service.Flush();
+
+        Assert.Single(File.ReadAllLines(EventsFile));
+        Assert.False(Directory.Exists(later.Combine(AnalyticsService.FolderName)));
+    }
+
+    [Fact]
     public void Nothing_is_made_on_disk_before_an_event_is_kept()
     {
         var service = new AnalyticsService(() => folder.Path);
