@@ -86,6 +86,9 @@ public static partial class Ads
 
     public static bool IsShownBannerAd() => Ready() is { } manager && manager.IsShownBannerAd();
 
+    /// <summary>How far down from the top of the screen a shown banner reaches, in pixels; 0 without one (asked every frame, so never logged).</summary>
+    internal static float TopBannerHeightInPixels() => IsTurnedOff ? 0f : AdsManager?.TopBannerHeightInPixels() ?? 0f;
+
     public static void InterstitialAdTrigger()
     {
         if (Ready() is { } manager)

@@ -133,6 +133,19 @@ public sealed class AdsManager
 
     public bool IsShownBannerAd() => AdsController.IsShownBannerAd() || (OwnBanner?.IsShown() ?? false);
 
+    /// <summary>How far down from the top edge of the screen a shown banner reaches, in pixels; 0 while none is shown there.</summary>
+    public float TopBannerHeightInPixels()
+    {
+        if (adsManagerConfig.BannerAd.BannerAdPosition.AnchorPoint() is not { Y: 1f })
+        {
+            return 0f;
+        }
+
+        var network = AdsController is AdsMobile mobile ? mobile.BannerHeightInPixels() : 0f;
+        var own = OwnBanner is { } banner && banner.IsShown() ? banner.HeightInPixels : 0f;
+        return MathF.Max(network, own);
+    }
+
     public void InterstitialAdTrigger() => InterstitialAdMoment();
 
     public void InterstitialAdMoment()

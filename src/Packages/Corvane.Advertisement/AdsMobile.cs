@@ -104,6 +104,9 @@ public class AdsMobile : IAdsController
 
     public virtual bool IsShownBannerAd() => isShownBanner;
 
+    /// <summary>The height on screen, in pixels, of the banner while it is shown; 0 while it is not.</summary>
+    internal float BannerHeightInPixels() => bannerView?.GetHeightInPixels() ?? 0f;
+
     public virtual void SetBannerPositon(BannerAdPosition position) => adPosition = ToAdPosition(position);
 
     public virtual void SetBannerSize(BannerAdSize size) => adSize = ToBannerAdSize(size);

@@ -21,4 +21,7 @@ public interface IBannerView
     void Hide();
 
     void Destroy();
+
+    /// <summary>The height on screen, in pixels, of the banner while it is shown; 0 while it is not. Main thread only.</summary>
+    float GetHeightInPixels();
 }

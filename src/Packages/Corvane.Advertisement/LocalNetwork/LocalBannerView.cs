@@ -58,6 +58,10 @@ internal sealed class LocalBannerView(LocalAdNetwork network, string adUnitId, A
         network.OnMainThread(Apply);
     }
 
+    public float GetHeightInPixels() => EngineObject.IsAlive(screen) && screen!.GameObject.ActiveInHierarchy && screen.card is { IsLaidOut: true } card
+        ? card.ScreenBounds.Height
+        : 0f;
+
     public void Destroy()
     {
         destroyed = true;

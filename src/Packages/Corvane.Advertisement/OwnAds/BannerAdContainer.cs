@@ -54,6 +54,9 @@ public sealed class BannerAdContainer : AdContainer
         rect.anchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The banner's height on screen, in pixels, once it has been laid out.</summary>
+    public float HeightInPixels => LayoutRect is { IsLaidOut: true } rect ? rect.ScreenBounds.Height : 0f;
+
     /// <summary>The own banner keeps the size of its ads.</summary>
     public void SetSize(BannerAdSize size)
     {
