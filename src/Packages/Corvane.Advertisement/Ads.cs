@@ -86,6 +86,12 @@ public static partial class Ads
 
     public static bool IsShownBannerAd() => Ready() is { } manager && manager.IsShownBannerAd();
 
+    /// <summary>
+    /// A full-screen ad is in front of the game. A phone sends the game's input to the ad while it is; on the desktop
+    /// the game's own keys check this (it finds objects, so ask only once a key is pressed; never logged).
+    /// </summary>
+    public static bool IsFullScreenAdShown() => !IsTurnedOff && AdsManager is { } manager && manager.IsFullScreenAdShown();
+
     /// <summary>How far down from the top of the screen a shown banner reaches, in pixels; 0 without one (asked every frame, so never logged).</summary>
     internal static float TopBannerHeightInPixels() => IsTurnedOff ? 0f : AdsManager?.TopBannerHeightInPixels() ?? 0f;
 

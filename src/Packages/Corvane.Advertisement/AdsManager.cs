@@ -133,6 +133,10 @@ public sealed class AdsManager
 
     public bool IsShownBannerAd() => AdsController.IsShownBannerAd() || (OwnBanner?.IsShown() ?? false);
 
+    /// <summary>A full-screen ad is in front of the game: the network's interstitial or rewarded video, or the own interstitial.</summary>
+    public bool IsFullScreenAdShown() =>
+        (OwnAdsController.Instance?.InterstitialAdContainer?.IsShown() ?? false) || EngineObject.FindObjectOfType<LocalNetwork.FullScreenTestAd>() is not null;
+
     /// <summary>How far down from the top edge of the screen a shown banner reaches, in pixels; 0 while none is shown there.</summary>
     public float TopBannerHeightInPixels()
     {

@@ -157,7 +157,8 @@ public sealed class EndPanel : Component
 
     /// <summary>
     /// Throws a finished level's confetti once the card has its place on screen; one key restarts: R on either
-    /// panel, and after a death the jump key too (the first key bound to jump: the others may steer the panel).
+    /// panel, and after a death the jump key too (the first key bound to jump: the others may steer the panel),
+    /// unless a full-screen ad is in front.
     /// </summary>
     protected override void Update()
     {
@@ -167,8 +168,10 @@ public sealed class EndPanel : Component
             ThrowConfetti(card.ScreenBounds);
         }
 
+        // A key pressed while an ad is in front is the ad's: it must not restart the run behind it.
         if (restartButton is { } restart && restart.IsInteractable()
-            && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(KeyBindings.Current.KeyOf(InputAction.Jump, 0)))))
+            && (Input.GetKeyDown(Key.R) || (!shownCompleted && Input.GetKeyDown(KeyBindings.Current.KeyOf(InputAction.Jump, 0))))
+            && !Ads.IsFullScreenAdShown())
         {
             restart.Press();
         }

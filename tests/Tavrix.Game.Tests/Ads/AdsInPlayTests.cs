@@ -1,7 +1,9 @@
 using Corvane.Advertisement;
 using Corvane.Advertisement.LocalNetwork;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Input;
 using Tavrix.Engine.Services;
+using Tavrix.Engine.Tests.UI;
 using Tavrix.Engine.UI;
 using Tavrix.Game.Tests.Endless;
 using Tavrix.Game.Tests.Save;
@@ -64,6 +66,30 @@ public sealed class AdsInPlayTests : IDisposable
         run.Seconds(0.1f);
         Assert.False(button.IsAvailable);
         Assert.Equal(0f, button.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Theory]
+    [InlineData(Key.R)]
+    [InlineData(Key.Space)]
+    public void A_restart_key_pressed_while_the_rewarded_video_is_in_front_leaves_the_run_behind_it_alone(Key key)
+    {
+        var input = new FakeInputDevice();
+        var run = new EndlessRun(Seed, input);
+        StartAds();
+        Assert.True(run.RunUntilDeath(600f), "the wall never caught the runner standing still");
+        var endPanel = EngineObject.FindObjectOfType<EndPanel>(includeInactive: true)!;
+        var button = endPanel.videoAdButton!.GetComponent<VideoAdButton>()!;
+        RunUntil(run, () => endPanel.GameObject.ActiveSelf && button.IsAvailable);
+        var gameplay = run.Gameplay;
+        button.GetComponent<Button>()!.Press();
+        RunUntil(run, () => EngineObject.FindObjectOfType<TestRewardedScreen>() is not null);
+
+        input.Queue(key);
+        RunFrames(run, 3);
+
+        Assert.Same(gameplay, run.Gameplay);
+        Assert.True(run.Dead);
+        Assert.NotNull(EngineObject.FindObjectOfType<TestRewardedScreen>());
     }
 
     [Fact]
