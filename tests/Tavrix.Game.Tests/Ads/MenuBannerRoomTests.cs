@@ -2,7 +2,6 @@ using Corvane.Advertisement;
 using Corvane.Advertisement.LocalNetwork;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
-using Tavrix.Engine.Services;
 using Tavrix.Game.App;
 using Tavrix.Game.Tests.Menus;
 
@@ -11,28 +10,9 @@ namespace Tavrix.Game.Tests.Ads;
 /// <summary>The menus that show a banner at the top keep their titles clear of it, from either source, at any window size.</summary>
 public sealed class MenuBannerRoomTests : IDisposable
 {
-    private static readonly TimeSpan WorkerPatience = TimeSpan.FromSeconds(30);
+    private readonly AdsMenuRun run = new();
 
-    private readonly IPlatformBridge platform = Platform.Current;
-    private readonly FakeAndroidDevice device = new();
-    private readonly MenuRun run;
-
-    public MenuBannerRoomTests()
-    {
-        Platform.Current = device;
-        Corvane.Advertisement.Ads.ResetForTests();
-        run = new MenuRun();
-        Network.Config.LoadSeconds = 0f;
-    }
-
-    private LocalAdNetwork Network => LocalAdNetwork.For(run.Runtime);
-
-    public void Dispose()
-    {
-        Corvane.Advertisement.Ads.ResetForTests();
-        run.Dispose();
-        Platform.Current = platform;
-    }
+    public void Dispose() => run.Dispose();
 
     [Theory]
     [InlineData(SceneNames.WordsScene, 1280, 720, true)]
@@ -44,15 +24,15 @@ public sealed class MenuBannerRoomTests : IDisposable
     [InlineData(SceneNames.CoopMenu, 800, 600, true)]
     public void The_title_stays_below_the_banner_and_goes_back_up_when_it_is_hidden(string scene, int width, int height, bool online)
     {
-        device.InternetReachable = online;
-        RenderWorld.For(run.Runtime).SetCanvasSize(width, height);
-        run.Load(scene, MenuRun.MakeCatalogue((1, 10, 0, false)), currentWorld: 1);
+        run.Device.InternetReachable = online;
+        RenderWorld.For(run.Menus.Runtime).SetCanvasSize(width, height);
+        run.Menus.Load(scene, MenuRun.MakeCatalogue((1, 10, 0, false)), currentWorld: 1);
         var room = MenuRun.Find<BannerRoom>();
         var title = room.RectTransform;
         var ownTop = title.ScreenBounds.Y;
-        RunUntil(() => Corvane.Advertisement.Ads.IsInitiated);
+        run.RunUntil(() => Corvane.Advertisement.Ads.IsInitiated);
         Corvane.Advertisement.Ads.ShowBannerAd();
-        RunUntil(() => Banner() is { Height: > 0f });
+        run.RunUntil(() => Banner() is { Height: > 0f });
         // The title follows at the frame after the banner's first layout.
         run.Frame();
 
@@ -62,7 +42,7 @@ public sealed class MenuBannerRoomTests : IDisposable
         Assert.True(title.ScreenBounds.YMax < height / 4f, "the title left the top of the menu");
 
         Corvane.Advertisement.Ads.HideBannerAd();
-        RunUntil(() => Banner() is null);
+        run.RunUntil(() => Banner() is null);
         run.Frame();
         Assert.Equal(ownTop, title.ScreenBounds.Y, 0.5f);
     }
@@ -76,16 +56,5 @@ public sealed class MenuBannerRoomTests : IDisposable
         }
 
         return OwnAdsController.Instance?.BannerAdContainer is { } own && own.IsShown() ? own.RectTransform.ScreenBounds : null;
-    }
-
-    private void RunUntil(Func<bool> done)
-    {
-        for (var frame = 0; frame < 600 && !done(); frame++)
-        {
-            Assert.True(Network.AwaitCallbacks(WorkerPatience), "the local ad network's workers did not deliver");
-            run.Frame();
-        }
-
-        Assert.True(done(), "not reached within 600 frames");
     }
 }
