@@ -24,6 +24,12 @@ internal sealed class CoopRun : IDisposable
     private readonly List<string> relayLog = [];
 
     public CoopRun(int peerCount = 0, params string[] moreRelays)
+        : this(peerCount, null, moreRelays)
+    {
+    }
+
+    /// <summary>A run whose other players build <paramref name="peerScenes"/> (scene name to builder) instead of empty scenes.</summary>
+    public CoopRun(int peerCount, IReadOnlyDictionary<string, Action>? peerScenes, params string[] moreRelays)
     {
         Relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = Region }, line =>
         {
@@ -37,7 +43,7 @@ internal sealed class CoopRun : IDisposable
         // The other players' runtimes come first: the game's, made last, is the one its components reach.
         for (var i = 0; i < peerCount; i++)
         {
-            peers.Add(new BarePeer(Relay.Port));
+            peers.Add(new BarePeer(Relay.Port, peerScenes));
         }
 
         Game = new MenuRun([$"{Region}=127.0.0.1:{Relay.Port.ToString(CultureInfo.InvariantCulture)}", .. moreRelays]);

@@ -1,0 +1,229 @@
+using Corvane.Tavrix.Server;
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.Networking;
+using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+using Tavrix.Game.Coop;
+using Tavrix.Game.Gameplay;
+using Tavrix.Game.LevelObjects;
+using Tavrix.Game.Tests.Menus;
+using Tavrix.Game.UI;
+using Tavrix.Save;
+
+namespace Tavrix.Game.Tests.Coop;
+
+/// <summary>
+/// The game hosts a co-op level through a real relay on loopback: it picks the level in its lobby, and the guest
+/// is a bare networking layer that holds the level's networked objects (the level state, the three stars) and
+/// stand-ins of the networked player, so it can make the calls a real or a misbehaving guest would.
+/// </summary>
+public sealed class CoopLevelTests : IDisposable
+{
+    private const string Level = "Level-500-001";
+    private const string GuestGuid = "3f2504e0-4f89-41d3-9a0c-0305e82c3302";
+    private const int StarCount = 3;
+
+    private readonly CoopRun run;
+
+    public CoopLevelTests()
+    {
+        run = new CoopRun(1, new Dictionary<string, Action> { [Level] = BuildGuestLevel });
+        Guest.With(() => Guest.Manager.AddNetworkPrefab("Coop/NetworkPlayer", Guest.Runtime.Scenes.BuildTemplate(BuildGuestPlayer)));
+        run.Load(SceneNames.CoopMenu);
+        run.Game.Tap(Engine.Input.Key.Enter);
+        run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopLobby && run.Network.IsConnectedClient, "the host's lobby");
+        var payload = new ConnectionPayload { clientGUID = GuestGuid, clientScene = run.Game.Runtime.Scenes.BuildIndexOf(SceneNames.CoopMenu), playerName = "Ana" };
+        Guest.Join(run.Network.Transport.RoomName, payload.ToBytes());
+        run.RunUntil(() => Guest.Manager.IsConnectedClient && run.Network.ConnectedClientsIds.Count == 2, "the guest is let in");
+    }
+
+    public void Dispose() => run.Dispose();
+
+    private BarePeer Guest => run.Peer(0);
+
+    private ulong GuestId => Guest.Manager.LocalClientId;
+
+    private ServerState State => MenuRun.Find<ServerState>();
+
+    private int LevelIndex => run.Game.Runtime.Scenes.BuildIndexOf(Level);
+
+    /// <summary>The host clicks the level's button in its lobby; both peers load the level.</summary>
+    private void PickLevel()
+    {
+        var button = EngineObject.FindObjectsOfType<Tavrix.Game.Menus.LevelButton>().Single(b => b.level == 1);
+        Assert.True(button.Interactable);
+        run.Game.Click(button);
+        run.RunUntil(() => run.Game.ActiveScene == Level && Guest.Runtime.Scenes.ActiveScene.Name == Level, "both peers in the level");
+    }
+
+    private void ReportGuestInLevel()
+    {
+        var report = new NetworkWriter();
+        report.WriteInt32(LevelIndex);
+        Guest.Manager.SendNamedMessage(GameNetPortal.SceneChangedMessage, NetworkManager.ServerClientId, report.WrittenSpan);
+    }
+
+    private void PlayBoth()
+    {
+        PickLevel();
+        ReportGuestInLevel();
+        run.RunUntil(() => State.InitialSpawnDone && GuestPlayer() is not null, "both players spawned");
+    }
+
+    private PlayerNetwork HostPlayerOf(ulong clientId) => State.serverPlayers.Single(p => p.OwnerClientId == clientId);
+
+    private GuestPlayerStandIn? GuestPlayer(ulong? owner = null) => Guest.With(() =>
+        EngineObject.FindObjectsOfType<GuestPlayerStandIn>().FirstOrDefault(p => p.IsSpawned && p.OwnerClientId == (owner ?? GuestId)));
+
+    private GuestPlayerStandIn StandInOf(ulong owner) => GuestPlayer(owner) ?? throw new InvalidOperationException($"the guest has no copy of client {owner}'s player");
+
+    [Fact]
+    public void Players_spawn_only_once_every_client_is_in_the_level_each_at_the_spawn_point_of_its_number()
+    {
+        PickLevel();
+        run.Settle(60);
+
+        // The guest has loaded the level but not yet said so: nobody spawns, the host neither.
+        Assert.False(State.InitialSpawnDone);
+        Assert.Empty(State.serverPlayers);
+        Assert.Null(run.Network.GetPlayerObject(0));
+
+        ReportGuestInLevel();
+        run.RunUntil(() => State.InitialSpawnDone && GuestPlayer() is not null, "both players spawned");
+
+        var host = HostPlayerOf(0);
+        var guest = HostPlayerOf(GuestId);
+        Assert.Equal((0, 1), (host.PlayerNumber.Value, guest.PlayerNumber.Value));
+        Assert.Equal((0, 1), (host.sp!.id, guest.sp!.id));
+        Assert.Equal(host.sp.Transform.Position.X, host.Transform.Position.X, 0.01f);
+        Assert.Equal(guest.sp.Transform.Position.X, guest.Transform.Position.X, 0.01f);
+        Assert.Same(host.player, ScriptsHandler.Instance!.gameplay!.player);
+        Assert.True(guest.player!.IsOtherClient);
+        Assert.False(host.player!.IsOtherClient);
+        Assert.Equal(1, StandInOf(GuestId).Number.Value);
+        Assert.Equal(0, StandInOf(0).Number.Value);
+
+        // The host's own player starts in its spawn point's colour, and the guest's copy is named and listed.
+        Assert.Equal(host.sp.colors[0].Id, host.player.modeIdColor);
+        Assert.Equal("Player 2", guest.player.NameLabel!.text);
+        Assert.Contains(EngineObject.FindObjectsOfType<PlayerDataItemUi>(), item => item.PlayerName!.text == "Player 2:");
+        Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line == $"client={GuestId} now in scene {LevelIndex}, server_scene={LevelIndex}, all players in server scene=True");
+    }
+
+    [Fact]
+    public void The_next_level_is_offered_on_the_host_only_once_both_players_have_finished()
+    {
+        PlayBoth();
+        var next = ScriptsHandler.Instance!.canvasController!.endPanel!.nextLevelButton!;
+        var host = HostPlayerOf(0);
+        var guest = HostPlayerOf(GuestId);
+
+        ReachGoal(host);
+        run.RunUntil(() => host.Finish, "the host's finish comes back from its server");
+        run.Settle();
+        Assert.True(ScriptsHandler.Instance!.canvasController!.endPanel!.GameObject.ActiveSelf);
+        Assert.False(next.GameObject.ActiveSelf);
+
+        StandInOf(GuestId).Call(PlayerNetwork.FinishServerRpc);
+        run.RunUntil(() => guest.Finish, "the guest's finish reaches the host");
+        Assert.True(next.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_star_both_players_take_in_the_same_step_counts_once_on_both_screens()
+    {
+        PlayBoth();
+        var hostStar = EngineObject.FindObjectsOfType<StarNetwork>().Single(s => s.Name == "Star 1");
+        var guestStar = Guest.With(() => EngineObject.FindObjectsOfType<StarNetwork>().Single(s => s.Name == "Star 1"));
+
+        Guest.With(guestStar.Collect);
+        hostStar.Collect();
+        run.RunUntil(() => hostStar.GetComponent<Star>()!.collected && Guest.With(() => guestStar.GetComponent<Star>()!.collected), "the star is taken on both");
+        run.Settle();
+
+        Assert.Equal(1, ScriptsHandler.Instance!.levelManager!.stars);
+        Assert.Equal(1, Guest.With(() => EngineObject.FindObjectsOfType<Star>().Count(s => s.collected)));
+        Assert.Single(EngineObject.FindObjectsOfType<Star>(), s => s.collected);
+    }
+
+    [Fact]
+    public void A_call_for_a_player_the_sender_does_not_own_is_refused_and_logged_and_a_malformed_one_dropped()
+    {
+        PlayBoth();
+        var host = HostPlayerOf(0);
+        var colour = host.player!.modeIdColor;
+
+        StandInOf(0).Call(PlayerNetwork.ChangeColorServerRpc, colour + 1);
+        run.RunUntil(() => run.Game.Log.Texts(LogLevel.Warning).Any(l => l.Contains($"from client {GuestId} was refused", StringComparison.Ordinal)), "the refusal is logged");
+        StandInOf(GuestId).Call(PlayerNetwork.ChangeColorServerRpc);
+        run.RunUntil(() => run.Game.Log.Texts(LogLevel.Warning).Any(l => l.Contains($"from client {GuestId} was dropped", StringComparison.Ordinal)), "the malformed call is logged");
+        run.Settle();
+
+        Assert.Equal(colour, host.player.modeIdColor);
+        Assert.Equal(Level, run.Game.ActiveScene);
+    }
+
+    [Fact]
+    public void A_guest_leaving_mid_level_takes_the_host_to_the_co_op_menu_with_an_alert_and_keeps_its_finished_level()
+    {
+        PlayBoth();
+        var host = HostPlayerOf(0);
+        ReachGoal(host);
+
+        Guest.Manager.Shutdown();
+        run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopMenu, "the host back in the co-op menu");
+
+        Assert.False(run.Network.IsListening);
+        Assert.Contains("The other player left the game", CoopRun.Notices());
+        Assert.NotNull(GameData.GetLevelData(CoopLevelsLoader.CoopWorldId, 1));
+    }
+
+    private void ReachGoal(PlayerNetwork player)
+    {
+        var goal = EngineObject.FindObjectOfType<Finish>()!;
+        player.Transform.Position = goal.Transform.Position + new System.Numerics.Vector2(0f, 0.5f);
+        run.RunUntil(() => player.player!.finish, "the player reaches the goal");
+    }
+
+    /// <summary>The level's networked objects in its hierarchy order: the level state, then the three stars.</summary>
+    private static void BuildGuestLevel()
+    {
+        var state = new GameObject("Level State");
+        state.AddComponent<NetworkObject>();
+        state.AddComponent<Placeholder>();
+        state.AddComponent<Placeholder>();
+        for (var i = 1; i <= StarCount; i++)
+        {
+            var star = new GameObject($"Star {i}");
+            star.AddComponent<NetworkObject>();
+            star.AddComponent<Star>();
+            star.AddComponent<StarNetwork>();
+        }
+    }
+
+    /// <summary>The networked player's networked parts in their order, the player's own as a stand-in.</summary>
+    private static GameObject BuildGuestPlayer()
+    {
+        var player = new GameObject("NetworkPlayer");
+        player.AddComponent<NetworkObject>().prefab = "Coop/NetworkPlayer";
+        player.AddComponent<NetworkTransform>();
+        player.AddComponent<Placeholder>();
+        player.AddComponent<GuestPlayerStandIn>();
+        player.AddComponent<Placeholder>();
+        return player;
+    }
+}
+
+/// <summary>A networked behaviour of no use but its place in the order.</summary>
+public sealed class Placeholder : NetworkBehaviour;
+
+/// <summary>The guest's side of a networked player: its number and any server call, well-formed or not.</summary>
+public sealed class GuestPlayerStandIn : NetworkBehaviour
+{
+    public readonly NetworkVariable<int> Number = new(-1);
+
+    public void Call(uint callId) => CallServer(callId);
+
+    public void Call(uint callId, int argument) => CallServer(callId, argument);
+}
