@@ -121,6 +121,7 @@ public sealed class PlayerNetwork : NetworkBehaviour
             if (!Finish)
             {
                 Finish = true;
+                Log.Info($"Player {PlayerNumber.Value + 1} finished; stars on this screen: {LevelManager?.stars ?? 0}");
                 PlayerFinishEvent?.Invoke();
             }
         });

@@ -18,6 +18,7 @@ public sealed class ServerState : GameStateBehaviour
 {
     public const string NoLobbyResultsError = "No LobbyResults found!";
     public const string NoResultsLog = "result null";
+    public const string EveryoneFinishedLog = "Every player finished; the next level is offered.";
 
     /// <summary>The networked player copied for every player (its NetworkObject's prefab names it for the clients).</summary>
     public GameObject? playerTemplate;
@@ -184,6 +185,7 @@ public sealed class ServerState : GameStateBehaviour
             }
         }
 
+        Log.Info(EveryoneFinishedLog);
         if (ScriptsHandler.Instance?.canvasController?.endPanel?.nextLevelButton is { } next)
         {
             next.GameObject.SetActive(true);
