@@ -29,6 +29,9 @@ public sealed class PlayerNetwork : NetworkBehaviour
     /// <summary>The player's number (its spawn point's id): -1 until the server sets it.</summary>
     public readonly NetworkVariable<int> PlayerNumber = new(-1);
 
+    /// <summary>The owner's current colour as the server last passed it on (-1 before the first), so a copy spawned later starts in it.</summary>
+    public readonly NetworkVariable<int> CurrentColor = new(-1);
+
     private bool subscribedToNumber;
 
     /// <summary>This peer has learnt that the player finished.</summary>
@@ -99,6 +102,7 @@ public sealed class PlayerNetwork : NetworkBehaviour
         {
             var colorId = args.ReadInt32();
             args.EnsureEnd();
+            CurrentColor.Value = colorId;
             CallClients(ChangeColorClientRpc, colorId);
         });
         calls.OnClient(ChangeColorClientRpc, (_, args) =>
@@ -153,6 +157,10 @@ public sealed class PlayerNetwork : NetworkBehaviour
             }
 
             player.IsOtherClient = true;
+            if (CurrentColor.Value != -1)
+            {
+                player.ChangeMode(CurrentColor.Value);
+            }
         }
     }
 

@@ -202,8 +202,7 @@ public sealed class ServerState : GameStateBehaviour
         }
 
         Log.Info($"Client {clientId} left the co-op level; back to the co-op menu.");
-        var text = GameManager.Instance?.LocaleConfig?.OtherPlayerLeft.GetLocalizedString();
-        AlertsManager.Warn(string.IsNullOrEmpty(text) ? "The other player left the game." : text);
+        AlertsManager.Warn(CoopTexts.Text(texts => texts.OtherPlayerLeft, nameof(LocaleConfig.OtherPlayerLeft)));
         m_NetPortal?.Shutdown();
     }
 }

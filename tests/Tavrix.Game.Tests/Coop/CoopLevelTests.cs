@@ -24,11 +24,17 @@ public sealed class CoopLevelTests : IDisposable
     private const string GuestGuid = "3f2504e0-4f89-41d3-9a0c-0305e82c3302";
     private const int StarCount = 3;
 
-    private readonly CoopRun run;
+    /// <summary>The link of a guest far away: 100 ms round trip, 5 % of the datagrams lost each way.</summary>
+    private static readonly CoopRun.Impairment FarAway = new(0.05, TimeSpan.FromMilliseconds(50));
 
-    public CoopLevelTests()
+    private CoopRun? started;
+
+    private CoopRun run => started ?? throw new InvalidOperationException("Begin the run first.");
+
+    /// <summary>The game hosts a room and waits in its lobby until the guest, over <paramref name="impairment"/> if given, is let in.</summary>
+    private void Begin(CoopRun.Impairment? impairment = null)
     {
-        run = new CoopRun(1, new Dictionary<string, Action> { [Level] = BuildGuestLevel });
+        started = new CoopRun(1, new Dictionary<string, Action> { [Level] = BuildGuestLevel }, impairment);
         Guest.With(() => Guest.Manager.AddNetworkPrefab("Coop/NetworkPlayer", Guest.Runtime.Scenes.BuildTemplate(BuildGuestPlayer)));
         run.Load(SceneNames.CoopMenu);
         run.Game.Tap(Engine.Input.Key.Enter);
@@ -38,7 +44,7 @@ public sealed class CoopLevelTests : IDisposable
         run.RunUntil(() => Guest.Manager.IsConnectedClient && run.Network.ConnectedClientsIds.Count == 2, "the guest is let in");
     }
 
-    public void Dispose() => run.Dispose();
+    public void Dispose() => started?.Dispose();
 
     private BarePeer Guest => run.Peer(0);
 
@@ -71,7 +77,7 @@ public sealed class CoopLevelTests : IDisposable
         run.RunUntil(() => State.InitialSpawnDone && GuestPlayer() is not null, "both players spawned");
     }
 
-    private PlayerNetwork HostPlayerOf(ulong clientId) => State.serverPlayers.Single(p => p.OwnerClientId == clientId);
+    private PlayerNetwork HostPlayerOf(ulong clientId) => State.serverPlayers.Last(p => p.OwnerClientId == clientId);
 
     private GuestPlayerStandIn? GuestPlayer(ulong? owner = null) => Guest.With(() =>
         EngineObject.FindObjectsOfType<GuestPlayerStandIn>().FirstOrDefault(p => p.IsSpawned && p.OwnerClientId == (owner ?? GuestId)));
@@ -81,6 +87,7 @@ public sealed class CoopLevelTests : IDisposable
     [Fact]
     public void Players_spawn_only_once_every_client_is_in_the_level_each_at_the_spawn_point_of_its_number()
     {
+        Begin();
         PickLevel();
         run.Settle(60);
 
@@ -111,9 +118,12 @@ public sealed class CoopLevelTests : IDisposable
         Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line == $"client={GuestId} now in scene {LevelIndex}, server_scene={LevelIndex}, all players in server scene=True");
     }
 
-    [Fact]
-    public void The_next_level_is_offered_on_the_host_only_once_both_players_have_finished()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_level_is_offered_on_the_host_only_once_both_players_have_finished(bool farAway)
     {
+        Begin(farAway ? FarAway : null);
         PlayBoth();
         var next = ScriptsHandler.Instance!.canvasController!.endPanel!.nextLevelButton!;
         var host = HostPlayerOf(0);
@@ -130,9 +140,12 @@ public sealed class CoopLevelTests : IDisposable
         Assert.True(next.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_star_both_players_take_in_the_same_step_counts_once_on_both_screens()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_star_both_players_take_in_the_same_step_counts_once_on_both_screens(bool farAway)
     {
+        Begin(farAway ? FarAway : null);
         PlayBoth();
         var hostStar = EngineObject.FindObjectsOfType<StarNetwork>().Single(s => s.Name == "Star 1");
         var guestStar = Guest.With(() => EngineObject.FindObjectsOfType<StarNetwork>().Single(s => s.Name == "Star 1"));
@@ -150,6 +163,7 @@ public sealed class CoopLevelTests : IDisposable
     [Fact]
     public void A_call_for_a_player_the_sender_does_not_own_is_refused_and_logged_and_a_malformed_one_dropped()
     {
+        Begin();
         PlayBoth();
         var host = HostPlayerOf(0);
         var colour = host.player!.modeIdColor;
@@ -167,6 +181,7 @@ public sealed class CoopLevelTests : IDisposable
     [Fact]
     public void A_guest_leaving_mid_level_takes_the_host_to_the_co_op_menu_with_an_alert_and_keeps_its_finished_level()
     {
+        Begin();
         PlayBoth();
         var host = HostPlayerOf(0);
         ReachGoal(host);
@@ -177,6 +192,33 @@ public sealed class CoopLevelTests : IDisposable
         Assert.False(run.Network.IsListening);
         Assert.Contains("The other player left the game", CoopRun.Notices());
         Assert.NotNull(GameData.GetLevelData(CoopLevelsLoader.CoopWorldId, 1));
+    }
+
+    [Fact]
+    public void A_client_whose_player_is_gone_after_the_first_spawn_is_spawned_again_at_its_point_and_a_copy_starts_in_the_owners_colour()
+    {
+        Begin();
+        PlayBoth();
+
+        // The host's colour is a replicated value besides the call, so a copy made later starts in it.
+        var host = HostPlayerOf(0);
+        var colour = host.sp!.colors[0].Id == 0 ? 2 : 0;
+        host.player!.ChangeMode(colour);
+        run.RunUntil(() => StandInOf(0).Colour.Value == colour, "the guest's copy of the host's player has its colour");
+
+        // The guest's player goes; its next report of the level brings a new one at the spawn point of number 1.
+        var first = HostPlayerOf(GuestId);
+        first.NetworkObject!.Despawn();
+        run.RunUntil(() => GuestPlayer() is null, "the guest's player is gone on the guest too");
+        ReportGuestInLevel();
+        run.RunUntil(() => GuestPlayer() is not null, "the guest's player is spawned again");
+
+        var again = HostPlayerOf(GuestId);
+        Assert.NotSame(first, again);
+        Assert.Equal(1, again.PlayerNumber.Value);
+        Assert.Equal(SpawnPoint.FindById(1)!.Transform.Position.X, again.Transform.Position.X, 0.01f);
+        Assert.Equal(1, StandInOf(GuestId).Number.Value);
+        Assert.Equal(2, State.serverPlayers.Count(p => EngineObject.IsAlive(p)));
     }
 
     private void ReachGoal(PlayerNetwork player)
@@ -222,6 +264,8 @@ public sealed class Placeholder : NetworkBehaviour;
 public sealed class GuestPlayerStandIn : NetworkBehaviour
 {
     public readonly NetworkVariable<int> Number = new(-1);
+
+    public readonly NetworkVariable<int> Colour = new(-1);
 
     public void Call(uint callId) => CallServer(callId);
 
