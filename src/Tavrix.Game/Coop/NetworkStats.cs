@@ -92,6 +92,12 @@ public sealed class NetworkStats : NetworkBehaviour
             return;
         }
 
+        // A copy another peer owns is removed at the end of its spawn frame; until then it must not ping.
+        if (!IsOwner)
+        {
+            return;
+        }
+
         var now = Time.RealTimeSinceStartup;
         if (now - m_LastPingTime > m_PingIntervalSeconds)
         {

@@ -95,7 +95,7 @@ public sealed partial class TwoGamesTests : IDisposable
 
             // A player's stars are told before its finish, so the later finish counts every star.
             Assert.Equal($"stars on this screen: {stars}", game.Lines().Last(line => line.Contains(" finished; stars on this screen: ", StringComparison.Ordinal)).Split("; ")[^1]);
-            Assert.DoesNotContain(game.Lines(), line => line.Contains("[ERROR]", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.Lines(), line => line.Contains("[ERROR]", StringComparison.Ordinal) || line.Contains(" was refused", StringComparison.Ordinal));
         }
     }
 
