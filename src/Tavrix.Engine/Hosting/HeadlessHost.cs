@@ -27,7 +27,7 @@ public sealed class HeadlessHost(Runtime runtime)
     public int Run(int frames)
     {
         var ran = 0;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var start = virtualTime;
         while (ran < frames && !Runtime.QuitRequested)
         {
@@ -36,7 +36,7 @@ public sealed class HeadlessHost(Runtime runtime)
             if (MaxSpeed > 0)
             {
                 // Behind is not caught up on: a slow machine only makes the run slower.
-                var ahead = ((virtualTime - start) / MaxSpeed) - clock.Elapsed.TotalSeconds;
+                var ahead = ((virtualTime - start) / MaxSpeed) - System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
                 if (ahead > 0)
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(ahead));
