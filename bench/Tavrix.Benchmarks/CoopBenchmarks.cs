@@ -5,9 +5,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Tavrix.Engine.Core;
-using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Networking;
 using Tavrix.Engine.Tests.TestSupport;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Benchmarks;
 
@@ -39,6 +39,9 @@ public static class CoopBenchmarks
     /// <summary>Frames between turns of the pacing script, and between its jumps.</summary>
     private const int PaceFrames = 100;
 
+    /// <summary>How long a game may take to say what the measurement waits for.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
     public static int Traffic(string[] args)
     {
         var seconds = BenchArguments.Option(args, "--seconds", 10);
@@ -57,11 +60,11 @@ public static class CoopBenchmarks
         var folder = Directory.CreateTempSubdirectory("tavrix-coop-traffic-");
         var script = Path.Combine(folder.FullName, "pace.input");
         File.WriteAllText(script, PacingScript(seconds + 30));
-        using var host = new GameProcess(program, folder.FullName, "host", hostLink.Port, script, "--coop", "host", "--coop-level", Level);
-        var key = host.WaitFor("Co-op room: ")[^(Region.Length + 7)..];
-        using var guest = new GameProcess(program, folder.FullName, "guest", guestLink.Port, script, "--coop", $"join={key}");
-        host.WaitFor("Co-op: this game's player");
-        guest.WaitFor("Co-op: this game's player");
+        using var host = StartGame(program, folder.FullName, "host", hostLink.Port, script, "--coop", "host", "--coop-level", Level);
+        var key = host.WaitFor("Co-op room: ", Patience)[^(Region.Length + 7)..];
+        using var guest = StartGame(program, folder.FullName, "guest", guestLink.Port, script, "--coop", $"join={key}");
+        host.WaitFor("Co-op: this game's player", Patience);
+        guest.WaitFor("Co-op: this game's player", Patience);
         Thread.Sleep(TimeSpan.FromSeconds(2));
 
         var start = (Host: (hostLink.FromPeer, hostLink.ToPeer), Guest: (guestLink.FromPeer, guestLink.ToPeer));
@@ -78,11 +81,11 @@ public static class CoopBenchmarks
     public static int CopyError(string[] args)
     {
         var seconds = BenchArguments.Option(args, "--seconds", 30);
-        using var relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = Region }, _ => { });
+        using var relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = RelayBenchmarks.Region }, _ => { });
         relay.Start();
         using var far = new LoopbackUdpProxy(new IPEndPoint(IPAddress.Loopback, relay.Port), 0.05, TimeSpan.FromMilliseconds(50), seed: 7);
-        var host = new Peer(relay.Port);
-        var client = new Peer(far.Port);
+        var host = new BenchPeer(relay.Port, "ERRORS", "Player", MovingPlayer);
+        var client = new BenchPeer(far.Port, "ERRORS", "Player", MovingPlayer);
         try
         {
             Require(host.With(host.Network.StartHost), "the host starts");
@@ -120,6 +123,15 @@ public static class CoopBenchmarks
             host.Network.Dispose();
             client.Network.Dispose();
         }
+    }
+
+    /// <summary>What the copy's smoothing is: the player's network identity and transform synchroniser.</summary>
+    private static GameObject MovingPlayer()
+    {
+        var player = new GameObject("Player");
+        player.AddComponent<NetworkObject>().prefab = "Player";
+        player.AddComponent<NetworkTransform>();
+        return player;
     }
 
     /// <summary>Walks right and left at 5 units/s, turning every 2 s, and jumps (8 units/s up, gravity 15.7) every 1.5 s.</summary>
@@ -164,6 +176,11 @@ public static class CoopBenchmarks
         return text.ToString();
     }
 
+    /// <summary>One game as a process of its own, headless at real speed, over the relay at <paramref name="relayPort"/>.</summary>
+    private static RunningProgram StartGame(string program, string folder, string name, int relayPort, string script, params string[] more) =>
+        new(program, ["--headless", "--frames", "2000000000", "--mute", "--log-level", "Info", "--data-dir", Path.Combine(folder, name),
+            "--relay", $"{Region}=127.0.0.1:{relayPort.ToString(CultureInfo.InvariantCulture)}", "--input", script, .. more]);
+
     private static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
@@ -186,7 +203,7 @@ public static class CoopBenchmarks
     }
 
     /// <summary>Runs a frame of every peer each 1/60 s of real time until <paramref name="done"/>, as the games would.</summary>
-    private static void Pace(Func<bool> done, params Peer[] peers)
+    private static void Pace(Func<bool> done, params BenchPeer[] peers)
     {
         var clock = Stopwatch.StartNew();
         var next = 0.0;
@@ -212,124 +229,6 @@ public static class CoopBenchmarks
             if (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-        }
-    }
-
-    /// <summary>A game of the layer alone, with a moving player's template: its network identity and transform synchroniser.</summary>
-    private sealed class Peer
-    {
-        public Peer(int relayPort)
-        {
-            Runtime = new Runtime();
-            Host = new HeadlessHost(Runtime);
-            Network = new NetworkManager(Runtime, new RelayTransport(new RelayDirectory(new RelaySettings
-            {
-                defaultRegion = Region,
-                regions = [new RelayRegion { name = Region, host = "127.0.0.1", port = relayPort, embedded = false }],
-            }))
-            {
-                RoomName = "ERRORS",
-                SelectedRegion = Region,
-            });
-            Runtime.AddSystem(Network);
-            Runtime.Scenes.Register("Bench", () => { });
-            Runtime.LoadSceneNow("Bench");
-            Original = Runtime.Scenes.BuildTemplate(() =>
-            {
-                var player = new GameObject("Player");
-                player.AddComponent<NetworkObject>().prefab = "Player";
-                player.AddComponent<NetworkTransform>();
-                return player;
-            }).GetComponent<NetworkObject>()!;
-            Network.AddNetworkPrefab("Player", Original.GameObject);
-        }
-
-        public Runtime Runtime { get; }
-
-        public HeadlessHost Host { get; }
-
-        public NetworkManager Network { get; }
-
-        public NetworkObject Original { get; }
-
-        public T With<T>(Func<T> action)
-        {
-            Runtime.MakeCurrent();
-            return action();
-        }
-
-        public void With(Action action)
-        {
-            Runtime.MakeCurrent();
-            action();
-        }
-    }
-
-    /// <summary>One game as a process of its own, its log lines collected.</summary>
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process process;
-        private readonly List<string> lines = [];
-
-        public GameProcess(string program, string folder, string name, int relayPort, string script, params string[] more)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            string[] arguments = [program, "--headless", "--frames", "2000000000", "--mute", "--log-level", "Info", "--data-dir", Path.Combine(folder, name),
-                "--relay", $"{Region}=127.0.0.1:{relayPort.ToString(CultureInfo.InvariantCulture)}", "--input", script, .. more];
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            process = Process.Start(start)!;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public string WaitFor(string text)
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromMinutes(1) && !process.HasExited)
-            {
-                lock (lines)
-                {
-                    if (lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line)
-                    {
-                        return line;
-                    }
-                }
-
-                Thread.Sleep(20);
-            }
-
-            lock (lines)
-            {
-                throw new InvalidOperationException($"The game never said \"{text}\"; it said:\n{string.Join("\n", lines)}");
-            }
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-
-            process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line is not null)
-            {
-                lock (lines)
-                {
-                    lines.Add(line);
-                }
             }
         }
     }
