@@ -32,6 +32,9 @@ public sealed class PlayerNetwork : NetworkBehaviour
     /// <summary>The owner's current colour as the server last passed it on (-1 before the first), so a copy spawned later starts in it.</summary>
     public readonly NetworkVariable<int> CurrentColor = new(-1);
 
+    /// <summary>The server has learnt that the player finished; with the call, so a peer that missed the call still learns it.</summary>
+    public readonly NetworkVariable<bool> Finished = new(false);
+
     private bool subscribedToNumber;
 
     /// <summary>This peer has learnt that the player finished.</summary>
@@ -117,23 +120,33 @@ public sealed class PlayerNetwork : NetworkBehaviour
         calls.OnServer(FinishServerRpc, (_, args) =>
         {
             args.EnsureEnd();
+            Finished.Value = true;
             CallClients(FinishClientRpc);
         });
         calls.OnClient(FinishClientRpc, (_, args) =>
         {
             args.EnsureEnd();
-            if (!Finish)
-            {
-                Finish = true;
-                Log.Info($"Player {PlayerNumber.Value + 1} finished; stars on this screen: {LevelManager?.stars ?? 0}");
-                PlayerFinishEvent?.Invoke();
-            }
+            MarkFinished();
         });
+    }
+
+    public void OnFinishedValueChanged(bool previousValue, bool newValue)
+    {
+        if (newValue)
+        {
+            MarkFinished();
+        }
     }
 
     protected override void OnNetworkSpawn()
     {
         FillReferences();
+        Finished.OnValueChanged += OnFinishedValueChanged;
+        if (Finished.Value)
+        {
+            MarkFinished();
+        }
+
         if (!InCoop || player is null)
         {
             return;
@@ -231,6 +244,21 @@ public sealed class PlayerNetwork : NetworkBehaviour
         {
             PlayerNumber.OnValueChanged -= OnPlayerNumberValueChanged;
         }
+
+        Finished.OnValueChanged -= OnFinishedValueChanged;
+    }
+
+    /// <summary>Once, however this peer learns it: the call, or the value (for a copy made after the call).</summary>
+    private void MarkFinished()
+    {
+        if (Finish)
+        {
+            return;
+        }
+
+        Finish = true;
+        Log.Info($"Player {PlayerNumber.Value + 1} finished; stars on this screen: {LevelManager?.stars ?? 0}");
+        PlayerFinishEvent?.Invoke();
     }
 
     private void FillReferences()

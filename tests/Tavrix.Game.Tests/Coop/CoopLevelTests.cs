@@ -131,6 +131,9 @@ public sealed class CoopLevelTests : IDisposable
 
         ReachGoal(host);
         run.RunUntil(() => host.Finish, "the host's finish comes back from its server");
+
+        // Besides the call, the finish is a replicated value, which a copy made later starts with.
+        run.RunUntil(() => StandInOf(0).Finished.Value, "the guest's copy of the host's player has its finish");
         run.Settle();
         Assert.True(ScriptsHandler.Instance!.canvasController!.endPanel!.GameObject.ActiveSelf);
         Assert.False(next.GameObject.ActiveSelf);
@@ -266,6 +269,8 @@ public sealed class GuestPlayerStandIn : NetworkBehaviour
     public readonly NetworkVariable<int> Number = new(-1);
 
     public readonly NetworkVariable<int> Colour = new(-1);
+
+    public readonly NetworkVariable<bool> Finished = new(false);
 
     public void Call(uint callId) => CallServer(callId);
 
