@@ -8,6 +8,9 @@ namespace Tavrix;
 /// <summary>The program's options, parsed with System.CommandLine.</summary>
 public static class CommandLine
 {
+    /// <summary>The fastest a paced headless run may be asked to go, in times real speed.</summary>
+    public const int MaxSpeed = 1000;
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock (deterministic)." };
@@ -62,14 +65,11 @@ public static class CommandLine
                 result.AddError($"--coop takes \"host\" or \"join=REGION_ROOM\" (for example join=LOCAL_QWERTY), not \"{value}\".");
             }
         });
-        var speed = new Option<double>("--speed") { Description = "Headless: run at most N times real speed (0: as fast as possible; a headless co-op run defaults to 1, as its peer runs on real time)." };
-        speed.Validators.Add(result =>
+        var speed = new Option<double>("--speed")
         {
-            if (result.GetValueOrDefault<double>() is < 0 or > 1000 or double.NaN)
-            {
-                result.AddError("--speed takes a number from 0 to 1000 (times real speed).");
-            }
-        });
+            Description = "Headless: run at most N times real speed (0: as fast as possible; a headless co-op run defaults to 1, as its peer runs on real time).",
+            CustomParser = ParseSpeed,
+        };
         var coopLevel = new Option<string?>("--coop-level") { Description = "With --coop host: the co-op level to pick once both players are in the lobby (for example Level-500-002)." };
         relay.Validators.Add(result =>
         {
@@ -150,6 +150,19 @@ public static class CommandLine
             return 0;
         },
     };
+
+    /// <summary>Times real speed, from 0 to <see cref="MaxSpeed"/>, written with a point.</summary>
+    private static double ParseSpeed(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value <= MaxSpeed)
+        {
+            return value;
+        }
+
+        result.AddError($"--speed takes a number from 0 to {MaxSpeed} (times real speed, for example 4 or 0.5), not \"{text}\".");
+        return 0;
+    }
 
     /// <summary>Only the level names (in any case): a number would slip past the enum parser as an unnamed level.</summary>
     private static LogLevel ParseLogLevel(System.CommandLine.Parsing.ArgumentResult result)
