@@ -27,8 +27,8 @@ public static class NetworkBenchmarks
         using var relay = new RelayServer(
             new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = RelayBenchmarks.Region, MaxFramesPerSecond = int.MaxValue }, _ => { });
         relay.Start();
-        var host = new Game(relay.Port);
-        var client = new Game(relay.Port);
+        var host = new BenchPeer(relay.Port, "CALLS", "Echo", Echo.Build);
+        var client = new BenchPeer(relay.Port, "CALLS", "Echo", Echo.Build);
         try
         {
             Assert(host.Network.StartHost(), "the host starts");
@@ -64,7 +64,7 @@ public static class NetworkBenchmarks
     }
 
     /// <summary>Runs whole frames of the games in turn (each frame polls at its start and flushes at its end) until <paramref name="done"/>.</summary>
-    private static void Spin(Func<bool> done, params Game[] games)
+    private static void Spin(Func<bool> done, params BenchPeer[] games)
     {
         var deadline = Stopwatch.StartNew();
         while (!done())
@@ -81,42 +81,6 @@ public static class NetworkBenchmarks
         }
     }
 
-    /// <summary>One game: a runtime with an empty scene and the layer, and the echo's network prefab.</summary>
-    private sealed class Game
-    {
-        public Game(int relayPort)
-        {
-            Runtime = new Runtime();
-            Host = new HeadlessHost(Runtime);
-            Network = new NetworkManager(Runtime, RelayBenchmarks.Transport(relayPort, "CALLS"));
-            Runtime.AddSystem(Network);
-            Runtime.Scenes.Register("Bench", () => { });
-            Runtime.LoadSceneNow("Bench");
-            Original = Runtime.Scenes.BuildTemplate(() =>
-            {
-                var echo = new GameObject("Echo");
-                echo.AddComponent<NetworkObject>();
-                echo.AddComponent<Echo>();
-                return echo;
-            }).GetComponent<NetworkObject>()!;
-            Network.AddNetworkPrefab("Echo", Original.GameObject);
-        }
-
-        public Runtime Runtime { get; }
-
-        public HeadlessHost Host { get; }
-
-        public NetworkManager Network { get; }
-
-        public NetworkObject Original { get; }
-
-        public void With(Action action)
-        {
-            Runtime.MakeCurrent();
-            action();
-        }
-    }
-
     /// <summary>The client asks with a server call; the server answers the caller with a client call.</summary>
     private sealed class Echo : NetworkBehaviour
     {
@@ -124,6 +88,14 @@ public static class NetworkBenchmarks
         private const uint AnswerCall = 3044126277;
 
         public int Replies { get; private set; }
+
+        public static GameObject Build()
+        {
+            var echo = new GameObject("Echo");
+            echo.AddComponent<NetworkObject>();
+            echo.AddComponent<Echo>();
+            return echo;
+        }
 
         public void Ask(int value) => CallServer(AskCall, value);
 

@@ -8,6 +8,9 @@ namespace Tavrix;
 /// <summary>The program's options, parsed with System.CommandLine.</summary>
 public static class CommandLine
 {
+    /// <summary>The fastest a paced headless run may be asked to go, in times real speed.</summary>
+    public const int MaxSpeed = 1000;
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock (deterministic)." };
@@ -49,6 +52,25 @@ public static class CommandLine
                 result.AddError(error);
             }
         });
+        var coop = new Option<string?>("--coop")
+        {
+            Description = "Start a co-op session at once: \"host\" creates a room (its key is logged), \"join=KEY\" joins one; an input script then starts when this game's player is in the level.",
+        };
+        coop.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string?>();
+            if (value is not null && value != LaunchOptions.CoopHost
+                && !(value.StartsWith(LaunchOptions.CoopJoinPrefix, StringComparison.Ordinal) && Game.Coop.RoomKey.TryParse(value[LaunchOptions.CoopJoinPrefix.Length..], out _, out _)))
+            {
+                result.AddError($"--coop takes \"host\" or \"join=REGION_ROOM\" (for example join=LOCAL_QWERTY), not \"{value}\".");
+            }
+        });
+        var speed = new Option<double>("--speed")
+        {
+            Description = "Headless: run at most N times real speed (0: as fast as possible; a headless co-op run defaults to 1, as its peer runs on real time).",
+            CustomParser = ParseSpeed,
+        };
+        var coopLevel = new Option<string?>("--coop-level") { Description = "With --coop host: the co-op level to pick once both players are in the lobby (for example Level-500-002)." };
         relay.Validators.Add(result =>
         {
             foreach (var entry in result.GetValueOrDefault<string[]>() ?? [])
@@ -76,7 +98,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tavrix: a colour-switching 2D platform game.")
         {
-            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline, ads, noAds,
+            headless, scene, frames, input, screenshot, screenshotFrame, dataDir, content, seed, mute, size, fullscreen, logLevel, checkContent, dev, relay, offline, ads, noAds, coop, coopLevel, speed,
         };
 
         root.SetAction(result =>
@@ -104,6 +126,9 @@ public static class CommandLine
                 Offline = result.GetValue(offline),
                 AdNetwork = result.GetValue(ads),
                 NoAds = result.GetValue(noAds),
+                Coop = result.GetValue(coop),
+                CoopLevel = result.GetValue(coopLevel),
+                Speed = result.GetValue(speed),
             });
         });
         return root;
@@ -125,6 +150,19 @@ public static class CommandLine
             return 0;
         },
     };
+
+    /// <summary>Times real speed, from 0 to <see cref="MaxSpeed"/>, written with a point.</summary>
+    private static double ParseSpeed(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value <= MaxSpeed)
+        {
+            return value;
+        }
+
+        result.AddError($"--speed takes a number from 0 to {MaxSpeed} (times real speed, for example 4 or 0.5), not \"{text}\".");
+        return 0;
+    }
 
     /// <summary>Only the level names (in any case): a number would slip past the enum parser as an unnamed level.</summary>
     private static LogLevel ParseLogLevel(System.CommandLine.Parsing.ArgumentResult result)

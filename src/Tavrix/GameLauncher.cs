@@ -85,7 +85,7 @@ public static class GameLauncher
         }
 
         StartupClock.Mark("scene list read");
-        var first = options.Scene ?? runtime.Scenes.SceneList.FirstOrDefault();
+        var first = options.Scene ?? (options.Coop is null ? runtime.Scenes.SceneList.FirstOrDefault() : Game.App.SceneNames.CoopMenu);
         if (first is null || !runtime.Scenes.Exists(first))
         {
             Log.Error($"Scene \"{first}\" does not exist. Known scenes: {string.Join(", ", runtime.Scenes.SceneList)}.", withStackTrace: false);
@@ -130,7 +130,8 @@ public static class GameLauncher
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script)
     {
-        EngineSystems.AddStandard(runtime, new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty)));
+        var device = new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty));
+        EngineSystems.AddStandard(runtime, device);
         EngineSystems.AddNetworking(runtime, options.Relays);
         if (!runtime.LoadSceneNow(first))
         {
@@ -139,7 +140,8 @@ public static class GameLauncher
         }
 
         Game.DevTools.DeveloperTools.Install(runtime);
-        var host = new HeadlessHost(runtime);
+        InstallCoop(runtime, options, device);
+        var host = new HeadlessHost(runtime) { MaxSpeed = options.Speed > 0 || options.Coop is null ? options.Speed : 1 };
         host.FrameEnded += FirstFrameReport(runtime, "run");
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
         var ran = host.Run(frames);
@@ -150,6 +152,22 @@ public static class GameLauncher
 
         Log.Info($"Headless run ended after {ran} frames in scene \"{runtime.Scenes.ActiveScene.Name}\"");
         return 0;
+    }
+
+    /// <summary>A co-op session from the command line; its input script waits for this game's player in the level.</summary>
+    private static void InstallCoop(Runtime runtime, LaunchOptions options, ScriptedInputDevice? script)
+    {
+        if (options.Coop is null)
+        {
+            return;
+        }
+
+        var launch = Game.Coop.CoopLaunch.Install(options.CoopJoinKey, options.CoopLevel ?? string.Empty);
+        if (script is not null)
+        {
+            script.Hold();
+            launch.OwnPlayerReady += () => script.StartAfter(runtime.Clock.FrameCount);
+        }
     }
 
     /// <summary>What stopped the start, where, and what to do; <paramref name="separator"/> parts the three (a line on screen).</summary>
@@ -175,7 +193,8 @@ public static class GameLauncher
             // The audio device opens once the window stands: a run that gets no window opens no device.
             var audio = options.Mute ? null : AudioSystem.Open(RaylibAudioBackend.TryOpen);
             IInputDevice live = new RaylibInputDevice(opened.WindowToCanvas);
-            var input = script is null ? live : new ScriptThenLiveInputDevice(new ScriptedInputDevice(script), live);
+            var scripted = script is null ? null : new ScriptedInputDevice(script);
+            var input = scripted is null ? live : new ScriptThenLiveInputDevice(scripted, live);
             EngineSystems.AddStandard(runtime, input, audio);
             EngineSystems.AddNetworking(runtime, options.Relays);
             StartupClock.Mark("systems added");
@@ -189,6 +208,7 @@ public static class GameLauncher
             }
 
             Game.DevTools.DeveloperTools.Install(runtime);
+            InstallCoop(runtime, options, scripted);
             StartupClock.Mark("first scene loaded");
         };
         host.FrameEnded += FirstFrameReport(runtime, "drawn");

@@ -53,6 +53,22 @@ public sealed record LaunchOptions
     /// <summary>Developer shortcuts on: X hides the in-level interface, Z the pause button and pad, P jumps a list's page.</summary>
     public bool DevTools { get; init; }
 
+    /// <summary>Headless: at most this many times real speed; 0 for as fast as possible (a headless co-op run defaults to 1).</summary>
+    public double Speed { get; init; }
+
+    /// <summary>A co-op session to start at once: "host", or "join=KEY"; null for none.</summary>
+    public string? Coop { get; init; }
+
+    /// <summary>With <see cref="Coop"/> "host": the co-op level to pick once both players are in the lobby.</summary>
+    public string? CoopLevel { get; init; }
+
+    /// <summary>The key to join, from <see cref="Coop"/> "join=KEY"; null to host.</summary>
+    public string? CoopJoinKey => Coop is { } coop && coop.StartsWith(CoopJoinPrefix, StringComparison.Ordinal) ? coop[CoopJoinPrefix.Length..] : null;
+
+    public const string CoopHost = "host";
+
+    public const string CoopJoinPrefix = "join=";
+
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
 }

@@ -14,6 +14,12 @@ public sealed class HeadlessHost(Runtime runtime)
 
     public float FrameSeconds { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// At most this many virtual seconds per real second (0: as fast as the machine goes). A run that talks to
+    /// peers on real time (a co-op game) needs it, or it floods them with a frame's worth of messages per frame.
+    /// </summary>
+    public double MaxSpeed { get; set; }
+
     /// <summary>Called after each frame (drawing, screenshots, probes).</summary>
     public event Action<int>? FrameEnded;
 
@@ -21,10 +27,21 @@ public sealed class HeadlessHost(Runtime runtime)
     public int Run(int frames)
     {
         var ran = 0;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var start = virtualTime;
         while (ran < frames && !Runtime.QuitRequested)
         {
             Step();
             ran++;
+            if (MaxSpeed > 0)
+            {
+                // Behind is not caught up on: a slow machine only makes the run slower.
+                var ahead = ((virtualTime - start) / MaxSpeed) - System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (ahead > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
         }
 
         return ran;

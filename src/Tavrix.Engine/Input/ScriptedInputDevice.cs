@@ -14,6 +14,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     private Change drag;
     private bool dragging;
 
+    /// <summary>Frames before the script's frame 1; null while the script is held (see <see cref="Hold"/>).</summary>
+    private int? offset = 0;
+
     public ScriptedInputDevice(InputScript script)
     {
         Script = script;
@@ -32,9 +35,22 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public static ScriptedInputDevice Load(string path) => new(InputScript.Load(path));
 
+    /// <summary>Holds the script until <see cref="StartAfter"/>: nothing is pressed meanwhile (for a script that begins at a moment of the game, not of the run).</summary>
+    public void Hold() => offset = null;
+
+    /// <summary>Starts a held script: the frame after <paramref name="frame"/> is its frame 1.</summary>
+    public void StartAfter(int frame) => offset ??= frame;
+
     public void Poll(int frame, InputState target)
     {
         state.ClearFrameEvents();
+        if (offset is not { } start)
+        {
+            target.CopyFrom(state);
+            return;
+        }
+
+        frame -= start;
         var from = state.PointerPosition;
         while (next < timeline.Length && timeline[next].Frame <= frame)
         {

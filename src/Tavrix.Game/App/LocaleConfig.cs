@@ -14,4 +14,7 @@ public sealed class LocaleConfig : IAsset
     public LocalizedString RoomOwnerChoosesLevel = new();
     public LocalizedString CopiedToClipboard = new();
     public LocalizedString YouCannotPlayAlone = new();
+
+    /// <summary>Alert when the other co-op player leaves during a level.</summary>
+    public LocalizedString OtherPlayerLeft = new();
 }

@@ -2,6 +2,7 @@ using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Storage;
 using Tavrix.Game.App;
+using Tavrix.Game.UI;
 
 namespace Tavrix.Game.Coop;
 
@@ -16,6 +17,9 @@ public sealed class ClientGameNetPortal : Component
     public const int k_TimeoutDuration = 10;
 
     private GameNetPortal? m_Portal;
+
+    /// <summary>This game hosts the session that runs (or ran last).</summary>
+    private bool hosting;
 
     public event Action<ConnectStatus>? ConnectFinished;
 
@@ -108,6 +112,7 @@ public sealed class ClientGameNetPortal : Component
 
     private void OnConnectFinished(ConnectStatus status)
     {
+        hosting = m_Portal?.IsHost ?? false;
         Log.Info("RecvConnectFinished Got status: " + status);
         ConnectFinished?.Invoke(status);
     }
@@ -122,6 +127,12 @@ public sealed class ClientGameNetPortal : Component
         if (Runtime.Current.Scenes.ActiveScene.Name != SceneNames.CoopMenu)
         {
             Log.Info($"The co-op connection ended ({(manager.DisconnectReason.Length > 0 ? manager.DisconnectReason : "shut down")}); back to the co-op menu.");
+            if (!hosting && LevelsConfiguration.TryParseLevelName(Runtime.Current.Scenes.ActiveScene.Name, out _, out _))
+            {
+                // The host's game tells its player itself; a guest left in the middle of a level is told here.
+                AlertsManager.Warn(CoopTexts.Text(texts => texts.OtherPlayerLeft, nameof(LocaleConfig.OtherPlayerLeft)));
+            }
+
             manager.Shutdown();
             Runtime.Current.Scenes.LoadScene(SceneNames.CoopMenu);
             return;

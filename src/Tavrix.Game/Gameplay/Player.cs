@@ -156,9 +156,13 @@ public sealed class Player : GameplayObject
         }
     }
 
+    /// <summary>
+    /// Only the player this device steers dies below its death height: the other player's copy lags behind its
+    /// owner, and a copy that looks fallen must never end this device's run.
+    /// </summary>
     protected override void Update()
     {
-        if (levelManager is null)
+        if (levelManager is null || IsOtherClient)
         {
             return;
         }

@@ -55,6 +55,28 @@ public sealed class SpawnPoint : Component
         return [.. points];
     }
 
+    /// <summary>The one spawn point with this id, or null when the level has none or several (a fault of the level).</summary>
+    public static SpawnPoint? FindById(int id)
+    {
+        SpawnPoint? found = null;
+        foreach (var point in GetSpawnPoints())
+        {
+            if (point.id != id)
+            {
+                continue;
+            }
+
+            if (found is not null)
+            {
+                return null;
+            }
+
+            found = point;
+        }
+
+        return found;
+    }
+
     protected override void Start()
     {
         if (spriteRenderer is null)

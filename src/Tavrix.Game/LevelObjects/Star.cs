@@ -24,13 +24,27 @@ public sealed class Star : Component
     public bool collected { get; private set; }
 
     /// <summary>
-    /// The player's touch. Outside co-op the star is collected here; in a co-op level only the networked star
-    /// counts it, on every peer at once, so nothing happens here.
+    /// The player's touch. Outside co-op the star is collected here; in a co-op level the networked star has it
+    /// collected on every peer at once, and the star stays (hidden) so a late collect call still finds it.
     /// </summary>
     public void Collect()
     {
-        if (collected || ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        if (collected)
         {
+            return;
+        }
+
+        if (ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        {
+            if (GetComponent<Coop.StarNetwork>() is { } networked)
+            {
+                networked.Collect();
+            }
+            else
+            {
+                Log.Warning($"Star '{Name}' of a co-op level has no StarNetwork, so it cannot be collected; use the \"Coop/NetworkStar\" template.");
+            }
+
             return;
         }
 

@@ -60,8 +60,13 @@ public sealed class LevelButton : Component
             return;
         }
 
-        // In the coop lobby the catalogue loads the level for every peer.
-        catalogue.LoadLevel(stage, level, Runtime.Current.Scenes.ActiveScene.Name == SceneNames.CoopLobby);
+        // In the coop lobby the catalogue loads the level for every peer, and the lobby numbers the players.
+        var inLobby = Runtime.Current.Scenes.ActiveScene.Name == SceneNames.CoopLobby;
+        catalogue.LoadLevel(stage, level, inLobby);
+        if (inLobby)
+        {
+            Coop.LobbyManager.SaveLobbyResults();
+        }
     }
 
     protected override void Start()

@@ -30,6 +30,9 @@ public abstract class PagedMenu : Component
     /// <summary>The preference key of the page last looked at.</summary>
     protected abstract string ScrollIndexKey { get; }
 
+    /// <summary>Whether leaving the menu stores the page last looked at under <see cref="ScrollIndexKey"/>.</summary>
+    protected virtual bool RemembersPage => true;
+
     /// <summary>On the menus the display follows the system's sleep setting again.</summary>
     protected override void Awake() => Platform.Current.KeepDisplayAwake(false);
 
@@ -89,7 +92,7 @@ public abstract class PagedMenu : Component
     protected override void OnDestroy()
     {
         // The snapper may be torn down first in the same unload; its last page is still readable.
-        if (snapScrolling is not null)
+        if (RemembersPage && snapScrolling is not null)
         {
             Preferences.Current.SetInt(ScrollIndexKey, snapScrolling.GetSelectedPanId());
             Preferences.Current.Save();

@@ -186,6 +186,32 @@ public sealed class InputTimingTests
         Assert.True(device.Finished);
     }
 
+    [Fact]
+    public void A_held_script_presses_nothing_until_started_and_then_counts_its_frames_from_there()
+    {
+        var device = new ScriptedInputDevice(InputScript.Parse("1 tap A\n3 hold B 2"));
+        device.Hold();
+        var state = new InputState();
+        var pressed = new List<string>();
+        for (var frame = 1; frame <= 12; frame++)
+        {
+            if (frame == 6)
+            {
+                device.StartAfter(frame);
+
+                // A second start changes nothing: the first one fixed the script's frame 1.
+                device.StartAfter(frame + 3);
+            }
+
+            device.Poll(frame, state);
+            pressed.AddRange(state.KeyPresses.ToArray().Select(key => $"{frame}:{key}"));
+            Assert.False(state.IsKeyHeld(Key.A) && frame < 7);
+        }
+
+        Assert.Equal(["7:A", "9:B"], pressed);
+        Assert.True(device.Finished);
+    }
+
     /// <summary>Like a touch that went down and up between two polls: only the press is reported, never a held button.</summary>
     private sealed class PressOnlyDevice(System.Numerics.Vector2 at, int frame) : IInputDevice
     {

@@ -23,6 +23,10 @@ public sealed class LoopbackUdpProxy : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly List<Thread> threads = [];
     private IPEndPoint? peer;
+    private long fromPeerBytes;
+    private long fromPeerDatagrams;
+    private long toPeerBytes;
+    private long toPeerDatagrams;
 
     public LoopbackUdpProxy(IPEndPoint target, double lossRate, TimeSpan oneWayDelay, int seed, DatagramIntercept? intercept = null)
     {
@@ -43,12 +47,25 @@ public sealed class LoopbackUdpProxy : IDisposable
 
     public int Forwarded { get; private set; }
 
+    /// <summary>Bytes and datagrams forwarded from the peer to its relay, and from the relay to the peer (UDP payloads).</summary>
+    public (long Bytes, long Datagrams) FromPeer => Read(ref fromPeerBytes, ref fromPeerDatagrams);
+
+    public (long Bytes, long Datagrams) ToPeer => Read(ref toPeerBytes, ref toPeerDatagrams);
+
     public void Dispose()
     {
         stop.Cancel();
         front.Dispose();
         back.Dispose();
         threads.ForEach(t => t.Join(TimeSpan.FromSeconds(5)));
+    }
+
+    private (long, long) Read(ref long bytes, ref long datagrams)
+    {
+        lock (due)
+        {
+            return (bytes, datagrams);
+        }
     }
 
     private void Pump(UdpClient socket, bool fromPeer)
@@ -99,6 +116,17 @@ public sealed class LoopbackUdpProxy : IDisposable
                 if (to is not null)
                 {
                     Forwarded++;
+                    if (fromPeer)
+                    {
+                        fromPeerBytes += data.Length;
+                        fromPeerDatagrams++;
+                    }
+                    else
+                    {
+                        toPeerBytes += data.Length;
+                        toPeerDatagrams++;
+                    }
+
                     due.Enqueue((fromPeer ? back : front, data, to), Environment.TickCount64 + (long)oneWayDelay.TotalMilliseconds);
                 }
 

@@ -8,20 +8,21 @@ namespace Tavrix.Game.Tests.Coop;
 
 /// <summary>
 /// The other player as a networking layer alone: a runtime of its own with empty scenes of the shipped names (so
-/// build indices match), stepped after each of the game's frames. Make it before the game's run: a new runtime
-/// becomes the one components reach.
+/// build indices match, or of a scene's networked objects where a test gives them), stepped after each of the
+/// game's frames with its own runtime current. Make it before the game's run: a new runtime becomes the one
+/// components reach.
 /// </summary>
 internal sealed class BarePeer : IDisposable
 {
     private readonly HeadlessHost host;
 
-    public BarePeer(int relayPort)
+    public BarePeer(int relayPort, IReadOnlyDictionary<string, Action>? sceneBuilders = null)
     {
         Runtime = new Runtime();
         var scenes = ContentStore.ReadSceneList();
         foreach (var scene in scenes)
         {
-            Runtime.Scenes.Register(scene, () => { });
+            Runtime.Scenes.Register(scene, sceneBuilders?.GetValueOrDefault(scene) ?? (() => { }));
         }
 
         Runtime.Scenes.SetSceneList(scenes);
@@ -38,7 +39,28 @@ internal sealed class BarePeer : IDisposable
 
     public NetworkManager Manager { get; }
 
-    public void Frame() => host.Step();
+    /// <summary>One frame of this peer, with its runtime current (what it makes lands in its own scenes); the game's is current again after.</summary>
+    public void Frame() => With(host.Step);
+
+    public void With(Action action) => With(() =>
+    {
+        action();
+        return 0;
+    });
+
+    public T With<T>(Func<T> action)
+    {
+        var game = Engine.Core.Runtime.Current;
+        Runtime.MakeCurrent();
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            game.MakeCurrent();
+        }
+    }
 
     /// <summary>Opens room <paramref name="room"/>; once the server runs it loads the lobby, as a hosting game would.</summary>
     public void Host(string room)

@@ -80,18 +80,27 @@ public sealed class CoopJoinTests : IDisposable
         Assert.Equal(0, timeOuts);
     }
 
-    [Fact]
-    public void When_the_host_leaves_the_guest_is_back_in_the_co_op_menu_with_networking_shut_down()
+    /// <summary>The host leaves while both are in <paramref name="scene"/>; in a level the guest is told why it is back in the menu.</summary>
+    [Theory]
+    [InlineData(SceneNames.CoopLobby, false)]
+    [InlineData("Level-500-002", true)]
+    public void When_the_host_leaves_the_guest_is_back_in_the_co_op_menu_with_networking_shut_down(string scene, bool alerted)
     {
         OpenRoom();
         TypeKeyAndJoin("LOCAL_" + Room);
         run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopLobby, "the lobby");
+        if (scene != SceneNames.CoopLobby)
+        {
+            HostPeer.With(() => HostPeer.Manager.LoadScene(scene));
+            run.RunUntil(() => run.Game.ActiveScene == scene, "the guest in the level");
+        }
 
         HostPeer.Manager.Shutdown();
         run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopMenu, "the co-op menu");
         Assert.False(run.Network.IsListening);
         Assert.Equal(0, timeOuts);
         Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line.Contains("host left", StringComparison.Ordinal));
+        Assert.Equal(alerted, CoopRun.Notices().Contains("The other player left the game"));
     }
 
     private const string NoRoom = "The connection failed: no room has this key (check it with your friend)";

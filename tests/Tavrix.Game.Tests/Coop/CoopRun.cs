@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.Networking;
 using Tavrix.Engine.UI;
 using Tavrix.Game.Tests.Menus;
@@ -22,8 +23,18 @@ internal sealed class CoopRun : IDisposable
 
     private readonly List<BarePeer> peers = [];
     private readonly List<string> relayLog = [];
+    private readonly LoopbackUdpProxy? proxy;
 
     public CoopRun(int peerCount = 0, params string[] moreRelays)
+        : this(peerCount, null, null, moreRelays)
+    {
+    }
+
+    /// <summary>
+    /// A run whose other players build <paramref name="peerScenes"/> (scene name to builder) instead of empty scenes,
+    /// and reach the relay through a proxy that loses and delays datagrams when <paramref name="impairment"/> is given.
+    /// </summary>
+    public CoopRun(int peerCount, IReadOnlyDictionary<string, Action>? peerScenes, Impairment? impairment, params string[] moreRelays)
     {
         Relay = new RelayServer(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, Region = Region }, line =>
         {
@@ -33,11 +44,15 @@ internal sealed class CoopRun : IDisposable
             }
         });
         Assert.True(Relay.Start());
+        if (impairment is not null)
+        {
+            proxy = new LoopbackUdpProxy(new IPEndPoint(IPAddress.Loopback, Relay.Port), impairment.LossRate, impairment.OneWayDelay, seed: 15);
+        }
 
         // The other players' runtimes come first: the game's, made last, is the one its components reach.
         for (var i = 0; i < peerCount; i++)
         {
-            peers.Add(new BarePeer(Relay.Port));
+            peers.Add(new BarePeer(proxy?.Port ?? Relay.Port, peerScenes));
         }
 
         Game = new MenuRun([$"{Region}=127.0.0.1:{Relay.Port.ToString(CultureInfo.InvariantCulture)}", .. moreRelays]);
@@ -45,6 +60,9 @@ internal sealed class CoopRun : IDisposable
     }
 
     public RelayServer Relay { get; }
+
+    /// <summary>Loss and one-way delay on the other players' link to the relay.</summary>
+    public sealed record Impairment(double LossRate, TimeSpan OneWayDelay);
 
     /// <summary>A UDP port on 127.0.0.1 that was free a moment ago (for a relay that nothing answers on, or one in another process).</summary>
     public static int FreeUdpPort()
@@ -124,6 +142,7 @@ internal sealed class CoopRun : IDisposable
     {
         Game.Dispose();
         peers.ForEach(peer => peer.Dispose());
+        proxy?.Dispose();
         Relay.Dispose();
     }
 }

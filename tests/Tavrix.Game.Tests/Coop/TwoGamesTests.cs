@@ -1,9 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Tests.TestSupport;
+using Tavrix.Game.App;
 using Tavrix.Game.Coop;
+using Tavrix.Game.Tests.TestSupport;
 
 namespace Tavrix.Game.Tests.Coop;
 
@@ -55,15 +56,69 @@ public sealed partial class TwoGamesTests : IDisposable
         guest.WaitFor("Loaded scene \"CoopMenu\"", Deadline);
     }
 
+    public static TheoryData<string> CoopLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in ContentStore.SceneNames().Where(n => LevelsConfiguration.TryParseLevelName(n, out var world, out _) && world == CoopLevelsLoader.CoopWorldId))
+        {
+            data.Add(name);
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// Each co-op level is played to the end by its two recorded solutions, one per game: the host creates the room
+    /// and picks the level once the guest, started with the room's key, is in; each script starts with its own
+    /// player in the level. Both must finish with every star counted on both screens, and the host is offered the
+    /// next level.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CoopLevels))]
+    public void A_co_op_level_is_finished_with_every_star_by_its_two_players_solutions(string level)
+    {
+        var stars = File.ReadAllText(ContentStore.PathOf($"scenes/{level}.scene.json")).Split("\"Coop/NetworkStar\"").Length - 1;
+        Assert.InRange(stars, 1, 3);
+        var port = CoopRun.FreeUdpPort().ToString(CultureInfo.InvariantCulture);
+        var relay = Start("Tavrix.Relay.dll", "--port", port, "--region", "LOCAL", "--bind", "127.0.0.1");
+        relay.WaitFor($"listening on 127.0.0.1:{port}", Deadline);
+
+        var host = StartGame("host", Solution(level, 1), port, "--coop", "host", "--coop-level", level, "--speed", SolutionSpeed);
+        var key = host.WaitFor("Co-op room: ", Deadline)[^(CoopRun.Region.Length + 1 + RoomKey.RoomNameLength)..];
+        var guest = StartGame("guest", Solution(level, 2), port, "--coop", $"join={key}", "--speed", SolutionSpeed);
+
+        host.WaitFor(ServerState.EveryoneFinishedLog, Deadline);
+        foreach (var game in new[] { host, guest })
+        {
+            game.WaitFor("Player 1 finished", Deadline);
+            game.WaitFor("Player 2 finished", Deadline);
+
+            // A player's stars are told before its finish, so the later finish counts every star.
+            Assert.Equal($"stars on this screen: {stars}", game.Lines().Last(line => line.Contains(" finished; stars on this screen: ", StringComparison.Ordinal)).Split("; ")[^1]);
+            Assert.DoesNotContain(game.Lines(), line => line.Contains("[ERROR]", StringComparison.Ordinal) || line.Contains(" was refused", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Times real speed the solutions' games run at: well under the relay's flood limit, quick on a loaded machine.</summary>
+    private const string SolutionSpeed = "6";
+
+    private static string Solution(string level, int player) => ContentStore.PathOf($"solutions/{level}.p{player.ToString(CultureInfo.InvariantCulture)}.input");
+
     /// <summary>A headless game in the co-op menu with its own data folder, playing <paramref name="script"/>, for as long as the test needs it.</summary>
     private RunningProgram StartGame(string name, string script, string relayPort)
     {
-        var data = Path.Combine(folder.Path, name);
-        Directory.CreateDirectory(data);
         var input = Path.Combine(folder.Path, name + ".input");
         File.WriteAllText(input, script + "\n");
-        return Start("Tavrix.dll", "--headless", "--scene", "CoopMenu", "--frames", "2000000000", "--input", input, "--data-dir", data,
-            "--relay", $"LOCAL=127.0.0.1:{relayPort}", "--log-level", "Info", "--mute", "--content", ContentStore.Root);
+        return StartGame(name, input, relayPort, "--scene", "CoopMenu");
+    }
+
+    /// <summary>A headless game with its own data folder, playing the input script at <paramref name="inputPath"/>, with <paramref name="more"/> options.</summary>
+    private RunningProgram StartGame(string name, string inputPath, string relayPort, params string[] more)
+    {
+        var data = Path.Combine(folder.Path, name);
+        Directory.CreateDirectory(data);
+        return Start("Tavrix.dll", ["--headless", "--frames", "2000000000", "--input", inputPath, "--data-dir", data,
+            "--relay", $"LOCAL=127.0.0.1:{relayPort}", "--log-level", "Info", "--mute", "--content", ContentStore.Root, .. more]);
     }
 
     private RunningProgram Start(string assembly, params string[] arguments)
@@ -71,83 +126,5 @@ public sealed partial class TwoGamesTests : IDisposable
         var program = new RunningProgram(Path.Combine(AppContext.BaseDirectory, assembly), arguments);
         programs.Add(program);
         return program;
-    }
-
-    /// <summary>A program of this build in a process of its own, its console lines (both streams) collected as they come.</summary>
-    private sealed class RunningProgram : IDisposable
-    {
-        private readonly Process process;
-        private readonly List<string> lines = [];
-        private bool disposed;
-
-        public RunningProgram(string assembly, string[] arguments)
-        {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add(assembly);
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            process = Process.Start(start)!;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        /// <summary>The first line that contains <paramref name="text"/>, once it has come; fails at the deadline or when the program ended first.</summary>
-        public string WaitFor(string text, TimeSpan deadline)
-        {
-            var watch = Stopwatch.StartNew();
-            while (true)
-            {
-                lock (lines)
-                {
-                    if (lines.FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) is { } found)
-                    {
-                        return found;
-                    }
-
-                    Assert.True(watch.Elapsed < deadline && !process.HasExited,
-                        $"Waited in vain for \"{text}\" ({(process.HasExited ? "the program ended" : "timed out")}); it said:\n{string.Join("\n", lines)}");
-                }
-
-                Thread.Sleep(20);
-            }
-        }
-
-        private void Add(string? line)
-        {
-            if (line is not null)
-            {
-                lock (lines)
-                {
-                    lines.Add(line);
-                }
-            }
-        }
-
-        /// <summary>Ends the program at once (as a crash or a closed terminal would); a second call does nothing.</summary>
-        public void Dispose()
-        {
-            if (disposed)
-            {
-                return;
-            }
-
-            disposed = true;
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-
-            process.Dispose();
-        }
     }
 }

@@ -19,7 +19,8 @@ public sealed class LevelSolutionTests
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
-        foreach (var name in ContentStore.SceneNames().Where(n => LevelsConfiguration.TryParseLevelName(n, out _, out _)))
+        // Co-op levels need two players: they are played through the relay, not replayed alone.
+        foreach (var name in ContentStore.SceneNames().Where(n => LevelsConfiguration.TryParseLevelName(n, out var world, out _) && world != Tavrix.Game.Coop.CoopLevelsLoader.CoopWorldId))
         {
             data.Add(name);
         }
