@@ -25,10 +25,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
-        var hex = text.StartsWith('#') ? text.AsSpan(1) : text.AsSpan();
+        var hex = text.StartsWith('#') ? text[1..] : text;
         if ((hex.Length != 6 && hex.Length != 8) ||
             !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
         {

@@ -10,6 +10,7 @@ namespace Tavrix.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The text as content or code set it; <see cref="SetText"/> shows other characters without a string.</summary>
     public string text = string.Empty;
 
     /// <summary>The font family; the engine font when not set.</summary>
@@ -39,6 +40,13 @@ public sealed class Text : Graphic
     private readonly CachedLayout widthMeasure = new();
     private readonly CachedLayout heightMeasure = new();
     private string? parsedText;
+    private char[] setCharacters = [];
+    private int setLength;
+
+    /// <summary>A string of this text's own that <see cref="SetText"/> puts into <see cref="text"/>: while it is there, the set
+    /// characters are shown, and any string assigned, even one held before, shows instead.</summary>
+    private string? setMarker;
+    private bool setCharactersParsed;
     private bool parsedRich;
     private RunStyle parsedStyle;
     private int documentVersion;
@@ -61,9 +69,14 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            return document.Text;
+            return new string(document.Text);
         }
     }
+
+    /// <summary>The text shown, with its tags: that of the last <see cref="SetText"/>, or <see cref="text"/> once it is assigned anew.</summary>
+    public ReadOnlySpan<char> Characters => UsesSetCharacters ? setCharacters.AsSpan(0, setLength) : (text ?? string.Empty).AsSpan();
+
+    private bool UsesSetCharacters => setMarker is not null && ReferenceEquals(text, setMarker);
 
     /// <summary>Character index (in <see cref="VisibleText"/>) before which an editing caret is drawn; -1 for none.</summary>
     internal int CaretIndex { get; set; } = -1;
@@ -82,6 +95,33 @@ public sealed class Text : Graphic
             var scale = RectTransform.PixelScale.Y;
             return scale > 0f && float.IsFinite(scale) ? scale : 1f;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="characters"/> (rich text as <see cref="text"/>) without making a string: they are copied
+    /// into storage this text keeps, which grows only for a longer text, so a text that changes every frame allocates
+    /// nothing. <see cref="text"/> then reads as the first characters so set (read <see cref="Characters"/> for those
+    /// shown); assigning it a string shows that string again.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (UsesSetCharacters && characters.SequenceEqual(setCharacters.AsSpan(0, setLength)))
+        {
+            return;
+        }
+
+        if (characters.Length > setCharacters.Length)
+        {
+            setCharacters = new char[Math.Max(characters.Length, setCharacters.Length * 2)];
+        }
+
+        characters.CopyTo(setCharacters);
+        setLength = characters.Length;
+
+        // Made once, never interned: no string assigned later can be this one.
+        setMarker ??= new string(characters.IsEmpty ? " " : characters);
+        text = setMarker;
+        setCharactersParsed = false;
     }
 
     /// <summary>The id of the link under a screen point, or null when there is none.</summary>
@@ -233,14 +273,19 @@ public sealed class Text : Graphic
     private void EnsureParsed()
     {
         var style = new RunStyle(fontSize, fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic, false, false, default, -1);
+        var fromCharacters = UsesSetCharacters;
         var current = text ?? string.Empty;
-        if (parsedText is not null && string.Equals(parsedText, current, StringComparison.Ordinal) && parsedRich == richText && parsedStyle == style)
+        var unchanged = fromCharacters
+            ? setCharactersParsed
+            : parsedText is not null && string.Equals(parsedText, current, StringComparison.Ordinal);
+        if (unchanged && parsedRich == richText && parsedStyle == style)
         {
             return;
         }
 
-        RichTextParser.Parse(current, style, richText, document);
-        parsedText = current;
+        RichTextParser.Parse(Characters, style, richText, document);
+        parsedText = fromCharacters ? null : current;
+        setCharactersParsed = fromCharacters;
         parsedRich = richText;
         parsedStyle = style;
         documentVersion++;

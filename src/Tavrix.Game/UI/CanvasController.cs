@@ -68,7 +68,7 @@ public sealed class CanvasController : Component
     /// <summary>
     /// Writes <paramref name="value"/> with group separators and two decimals in the current culture, the decimal
     /// separator and decimals at two thirds of the text's size: 1234.5 shows as "1,234" and a smaller ".50". The text
-    /// is composed in a reused buffer and given a new string only when it reads differently.
+    /// is composed on the stack and copied into the text's own storage, so a score that changes every frame makes no string.
     /// </summary>
     public static void PointsFormatter(Text text, double value)
     {
@@ -89,10 +89,7 @@ public sealed class CanvasController : Component
         Append(composed, ref at, ">");
         Append(composed, ref at, formatted[(length - DecimalsChars)..length]);
         Append(composed, ref at, "</size>");
-        if (!composed[..at].SequenceEqual(text.text))
-        {
-            text.text = new string(composed[..at]);
-        }
+        text.SetText(composed[..at]);
     }
 
     /// <summary>The runner's distance; the best text follows it once it beats the record stored before this run.</summary>

@@ -86,7 +86,7 @@ public class RichTextTests
         var builder = new StringBuilder();
         foreach (var run in document.Runs)
         {
-            builder.Append(document.Text, run.Start, run.Length);
+            builder.Append(document.Text.Slice(run.Start, run.Length));
             var flags = new List<string>();
             var style = run.Style;
             if (style.Bold)

@@ -59,7 +59,7 @@ public sealed class LevelManagerTests : IDisposable
         level.Frames(PastDeathEffect);
 
         Assert.Equal(icons + 1, starRow.ChildCount);
-        Assert.StartsWith("12", hud.jumperDistanceText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("12", hud.jumperDistanceText!.Characters.ToString(), StringComparison.Ordinal);
         Assert.True(hud.endPanel!.GameObject.ActiveSelf);
         Assert.False(hud.normalControlPanel!.ActiveSelf);
     }

@@ -49,12 +49,12 @@ public sealed class CanvasControllerTests : IDisposable
         Assert.Equal((distance, height), (hud.distanceText!.GameObject.ActiveSelf, hud.jumperDistanceText!.GameObject.ActiveSelf));
         if (distance)
         {
-            Assert.Equal("12<size=16>.50</size>", hud.bestDistanceText!.text);
+            Assert.Equal("12<size=16>.50</size>", hud.bestDistanceText!.Characters.ToString());
         }
 
         if (height)
         {
-            Assert.Equal("35<size=16>.60</size>", hud.jumperBestDistanceText!.text);
+            Assert.Equal("35<size=16>.60</size>", hud.jumperBestDistanceText!.Characters.ToString());
         }
     }
 
@@ -67,16 +67,16 @@ public sealed class CanvasControllerTests : IDisposable
         hud.bestDistanceText!.text = "unchanged";
 
         hud.SetRunnerScore(10f);
-        Assert.Equal(("10<size=30>.00</size>", "unchanged"), (hud.distanceText!.text, hud.bestDistanceText.text));
+        Assert.Equal(("10<size=30>.00</size>", "unchanged"), (hud.distanceText!.Characters.ToString(), hud.bestDistanceText.Characters.ToString()));
 
         hud.SetRunnerScore(10.25f);
-        Assert.Equal("10<size=16>.25</size>", hud.bestDistanceText.text);
+        Assert.Equal("10<size=16>.25</size>", hud.bestDistanceText.Characters.ToString());
 
         // A record saved during the run does not move the line the run is compared with.
         GameManager.Instance!.SaveNewRunnerBestRecord(10.25f);
         hud.bestDistanceText.text = "unchanged";
         hud.SetRunnerScore(10.1f);
-        Assert.Equal("unchanged", hud.bestDistanceText.text);
+        Assert.Equal("unchanged", hud.bestDistanceText.Characters.ToString());
     }
 
     [Fact]
@@ -86,10 +86,10 @@ public sealed class CanvasControllerTests : IDisposable
         var level = new HudLevel(LevelManager.Mode.Jumper);
 
         level.Hud.SetJumperScore(2f);
-        Assert.Equal(("2<size=30>.00</size>", "3<size=16>.00</size>"), (level.Hud.jumperDistanceText!.text, level.Hud.jumperBestDistanceText!.text));
+        Assert.Equal(("2<size=30>.00</size>", "3<size=16>.00</size>"), (level.Hud.jumperDistanceText!.Characters.ToString(), level.Hud.jumperBestDistanceText!.Characters.ToString()));
 
         level.Hud.SetJumperScore(4.5f);
-        Assert.Equal("4<size=16>.50</size>", level.Hud.jumperBestDistanceText.text);
+        Assert.Equal("4<size=16>.50</size>", level.Hud.jumperBestDistanceText.Characters.ToString());
     }
 
     [Theory]

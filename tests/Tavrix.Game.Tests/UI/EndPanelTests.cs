@@ -92,7 +92,7 @@ public sealed class EndPanelTests : IDisposable
         var panel = level.EndPanel;
 
         Assert.True(Shown(panel.scoreText));
-        Assert.Equal((score, best), (panel.scoreText!.text, panel.bestScoreText!.text));
+        Assert.Equal((score, best), (panel.scoreText!.Characters.ToString(), panel.bestScoreText!.Characters.ToString()));
         if (newRecord)
         {
             Assert.Equal(Applause.LocalNewRecord.GetLocalizedString(), panel.endText!.text);

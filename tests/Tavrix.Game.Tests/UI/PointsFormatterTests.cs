@@ -28,29 +28,28 @@ public sealed class PointsFormatterTests : IDisposable
 
         CanvasController.PointsFormatter(text, value);
 
-        Assert.Equal(expected, text.text);
+        Assert.Equal(expected, text.Characters.ToString());
     }
 
     [Fact]
-    public void A_score_that_reads_the_same_allocates_nothing_and_a_new_one_only_its_text()
+    public void A_score_that_changes_every_time_is_shown_and_laid_out_without_allocating()
     {
         _ = new Runtime();
         var text = new GameObject("Score").AddComponent<Text>();
-        CanvasController.PointsFormatter(text, 1234.5);
-        Assert.Equal(0, SteadyAllocation.BytesOf(() =>
+        void Show(int from)
         {
-            for (var i = 0; i < 100; i++)
+            for (var i = from; i < from + 100; i++)
             {
-                CanvasController.PointsFormatter(text, 1234.501);
+                CanvasController.PointsFormatter(text, 1000.0 + (i * 1.37));
+                _ = text.PreferredWidth;
             }
-        }));
+        }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        CanvasController.PointsFormatter(text, 1234.56);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("1,234<size=16>.56</size>", text.text);
+        // The first round rasterises the digits and grows the text's storage.
+        Show(0);
 
-        // One string: its header and length, then two bytes a character.
-        Assert.InRange(allocated, 1, 32 + (2 * text.text.Length));
+        Assert.Equal(0, SteadyAllocation.BytesOf(() => Show(100)));
+        Assert.Equal("1,272<size=16>.63</size>", text.Characters.ToString());
+        Assert.Equal("1,272.63", text.VisibleText);
     }
 }

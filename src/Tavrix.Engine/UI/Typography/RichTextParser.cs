@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using System.Runtime.InteropServices;
 using Tavrix.Engine.Core;
 
 namespace Tavrix.Engine.UI.Typography;
@@ -38,7 +38,9 @@ internal static class RichTextParser
         ["yellow"] = Color.FromHex("#FFFF00"),
     };
 
-    private enum TagKind
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedColorsBySpan = NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    internal enum TagKind
     {
         Color,
         Size,
@@ -48,57 +50,62 @@ internal static class RichTextParser
         Link,
     }
 
-    private const int KindCount = 6;
-
-    /// <summary>Parses <paramref name="markup"/> into <paramref name="document"/>; with <paramref name="rich"/> false the whole text is plain.</summary>
-    public static void Parse(string markup, RunStyle baseStyle, bool rich, RichTextDocument document)
+    /// <summary>
+    /// Parses <paramref name="markup"/> into <paramref name="document"/>; with <paramref name="rich"/> false the whole
+    /// text is plain. Text without a tag is copied as one run; markup reuses the document's working lists, so neither
+    /// allocates once the document has held a text as long (only a link's id is a new string).
+    /// </summary>
+    public static void Parse(ReadOnlySpan<char> markup, RunStyle baseStyle, bool rich, RichTextDocument document)
     {
         document.Clear();
-        var tags = rich ? Tokenize(markup) : [];
-        Match(tags);
-
-        var text = new StringBuilder(markup.Length);
-        var stacks = new List<Tag>[KindCount];
-        for (var k = 0; k < KindCount; k++)
+        if (!rich || markup.IndexOf('<') < 0)
         {
-            stacks[k] = [];
+            Append(document, markup, 0, markup.Length, baseStyle);
+            return;
         }
 
+        var scratch = document.Scratch ??= new Scratch();
+        scratch.Clear();
+        var tags = scratch.Tags;
+        Tokenize(markup, tags);
+        Match(tags, scratch.Open);
+
+        var stacks = scratch.Open;
         var position = 0;
         var style = baseStyle;
-        foreach (var tag in tags)
+        for (var t = 0; t < tags.Count; t++)
         {
+            ref var tag = ref CollectionsMarshal.AsSpan(tags)[t];
             if (!tag.Matched)
             {
                 continue;
             }
 
-            Append(document, text, markup, position, tag.Start - position, style);
+            Append(document, markup, position, tag.Start - position, style);
             position = tag.End;
             var stack = stacks[(int)tag.Kind];
             if (tag.Closing)
             {
-                stack.RemoveAt(LastIndexOfPartner(stack, tag));
+                stack.RemoveAt(stack.LastIndexOf(tag.Partner));
             }
             else
             {
                 if (tag.Kind == TagKind.Link)
                 {
-                    document.Links.Add(tag.Text);
+                    document.Links.Add(markup[tag.ValueStart..(tag.ValueStart + tag.ValueLength)].ToString());
                     tag.LinkIndex = document.Links.Count - 1;
                 }
 
-                stack.Add(tag);
+                stack.Add(t);
             }
 
-            style = StyleOf(baseStyle, stacks);
+            style = StyleOf(baseStyle, tags, stacks);
         }
 
-        Append(document, text, markup, position, markup.Length - position, style);
-        document.Text = text.ToString();
+        Append(document, markup, position, markup.Length - position, style);
     }
 
-    private static void Append(RichTextDocument document, StringBuilder text, string markup, int start, int length, RunStyle style)
+    private static void Append(RichTextDocument document, ReadOnlySpan<char> markup, int start, int length, RunStyle style)
     {
         if (length <= 0)
         {
@@ -106,26 +113,27 @@ internal static class RichTextParser
         }
 
         var runs = document.Runs;
-        if (runs.Count > 0 && runs[^1].Style == style && runs[^1].Start + runs[^1].Length == text.Length)
+        if (runs.Count > 0 && runs[^1].Style == style && runs[^1].Start + runs[^1].Length == document.Length)
         {
             runs[^1] = runs[^1] with { Length = runs[^1].Length + length };
         }
         else
         {
-            runs.Add(new StyledRun(text.Length, length, style));
+            runs.Add(new StyledRun(document.Length, length, style));
         }
 
-        text.Append(markup, start, length);
+        document.Append(markup.Slice(start, length));
     }
 
-    private static RunStyle StyleOf(RunStyle baseStyle, List<Tag>[] stacks)
+    private static RunStyle StyleOf(RunStyle baseStyle, List<Tag> tags, List<int>[] stacks)
     {
         var style = baseStyle;
         if (stacks[(int)TagKind.Size] is { Count: > 0 } sizes)
         {
             var size = baseStyle.Size;
-            foreach (var tag in sizes)
+            foreach (var index in sizes)
             {
+                var tag = tags[index];
                 size = tag.Percent ? size * tag.Number / 100f : tag.Number;
             }
 
@@ -134,12 +142,12 @@ internal static class RichTextParser
 
         if (stacks[(int)TagKind.Color] is { Count: > 0 } colors)
         {
-            style = style with { HasColor = true, Color = colors[^1].Color };
+            style = style with { HasColor = true, Color = tags[colors[^1]].Color };
         }
 
         if (stacks[(int)TagKind.Link] is { Count: > 0 } links)
         {
-            style = style with { Link = links[^1].LinkIndex };
+            style = style with { Link = tags[links[^1]].LinkIndex };
         }
 
         return style with
@@ -150,85 +158,77 @@ internal static class RichTextParser
         };
     }
 
-    /// <summary>Pairs every closing tag with the latest unpaired opening tag of its kind; whatever is left unpaired is plain text.</summary>
-    private static void Match(List<Tag> tags)
+    /// <summary>
+    /// Pairs every closing tag with the latest unpaired opening tag of its kind; whatever is left unpaired is plain text.
+    /// Leaves the stacks empty for the styling pass.
+    /// </summary>
+    private static void Match(List<Tag> tags, List<int>[] open)
     {
-        var open = new List<Tag>[KindCount];
-        for (var k = 0; k < KindCount; k++)
+        var all = CollectionsMarshal.AsSpan(tags);
+        for (var t = 0; t < all.Length; t++)
         {
-            open[k] = [];
-        }
-
-        foreach (var tag in tags)
-        {
-            var stack = open[(int)tag.Kind];
-            if (!tag.Closing)
+            var stack = open[(int)all[t].Kind];
+            if (!all[t].Closing)
             {
-                stack.Add(tag);
+                stack.Add(t);
             }
             else if (stack.Count > 0)
             {
-                stack[^1].Matched = true;
-                stack[^1].Partner = tag;
-                tag.Matched = true;
-                tag.Partner = stack[^1];
+                var opening = stack[^1];
+                all[opening].Matched = true;
+                all[opening].Partner = t;
+                all[t].Matched = true;
+                all[t].Partner = opening;
                 stack.RemoveAt(stack.Count - 1);
             }
         }
-    }
 
-    private static int LastIndexOfPartner(List<Tag> stack, Tag closing)
-    {
-        for (var i = stack.Count - 1; i >= 0; i--)
+        foreach (var stack in open)
         {
-            if (ReferenceEquals(stack[i], closing.Partner))
-            {
-                return i;
-            }
+            stack.Clear();
         }
-
-        throw new InvalidOperationException("A closing tag was paired with a tag that is not open.");
     }
 
-    private static List<Tag> Tokenize(string markup)
+    private static void Tokenize(ReadOnlySpan<char> markup, List<Tag> tags)
     {
-        var tags = new List<Tag>();
-        var i = markup.IndexOf('<', StringComparison.Ordinal);
+        var i = markup.IndexOf('<');
         while (i >= 0 && i < markup.Length)
         {
-            var end = markup.IndexOf('>', i + 1);
+            var end = markup[(i + 1)..].IndexOf('>');
             if (end < 0)
             {
                 break;
             }
 
-            var nextOpen = markup.IndexOf('<', i + 1, end - i - 1);
+            end += i + 1;
+            var nextOpen = markup[(i + 1)..end].IndexOf('<');
             if (nextOpen >= 0)
             {
-                i = nextOpen;
+                i += 1 + nextOpen;
                 continue;
             }
 
-            if (TryReadTag(markup.AsSpan(i + 1, end - i - 1), out var tag))
+            if (TryReadTag(markup[(i + 1)..end], i + 1, out var tag))
             {
                 tag.Start = i;
                 tag.End = end + 1;
                 tags.Add(tag);
             }
 
-            i = markup.IndexOf('<', end + 1);
+            var next = markup[(end + 1)..].IndexOf('<');
+            i = next < 0 ? -1 : end + 1 + next;
         }
-
-        return tags;
     }
 
-    private static bool TryReadTag(ReadOnlySpan<char> inner, out Tag tag)
+    /// <summary>Reads the inside of one tag, which starts at <paramref name="at"/> in the markup.</summary>
+    private static bool TryReadTag(ReadOnlySpan<char> inner, int at, out Tag tag)
     {
-        tag = new Tag();
+        tag = new Tag { Partner = -1, LinkIndex = -1 };
         var closing = inner.Length > 0 && inner[0] == '/';
         if (closing)
         {
             inner = inner[1..];
+            at++;
         }
 
         var equals = inner.IndexOf('=');
@@ -251,17 +251,18 @@ internal static class RichTextParser
             return false;
         }
 
-        var value = Unquote(inner[(equals + 1)..]);
+        var quoted = inner[(equals + 1)..];
+        var value = Unquote(quoted);
         switch (kind)
         {
             case TagKind.Color:
-                if (Color.TryParseHex(value.ToString(), out var color) && value.StartsWith("#"))
+                if (value.StartsWith("#") && Color.TryParseHex(value, out var color))
                 {
                     tag.Color = color;
                     return true;
                 }
 
-                if (NamedColors.TryGetValue(value.ToString(), out color))
+                if (NamedColorsBySpan.TryGetValue(value, out color))
                 {
                     tag.Color = color;
                     return true;
@@ -279,7 +280,9 @@ internal static class RichTextParser
 
                 return false;
             default:
-                tag.Text = value.ToString();
+                // The id stays in the markup until the styling pass keeps it.
+                tag.ValueStart = at + equals + 1 + (quoted.Length - value.Length) / 2;
+                tag.ValueLength = value.Length;
                 return true;
         }
     }
@@ -322,28 +325,41 @@ internal static class RichTextParser
         return true;
     }
 
-    private sealed class Tag
+    /// <summary>The lists one parse works in, kept with its document for the next.</summary>
+    internal sealed class Scratch
     {
-        public TagKind Kind { get; set; }
+        public List<Tag> Tags { get; } = [];
 
-        public bool Closing { get; set; }
+        /// <summary>Indices of open tags, by kind.</summary>
+        public List<int>[] Open { get; } = [[], [], [], [], [], []];
 
-        public int Start { get; set; }
+        public void Clear()
+        {
+            Tags.Clear();
+            foreach (var stack in Open)
+            {
+                stack.Clear();
+            }
+        }
+    }
 
-        public int End { get; set; }
+    internal struct Tag
+    {
+        public TagKind Kind;
+        public bool Closing;
+        public int Start;
+        public int End;
+        public bool Matched;
 
-        public bool Matched { get; set; }
+        /// <summary>The index of the tag this one pairs with; -1 for none.</summary>
+        public int Partner;
+        public Color Color;
+        public float Number;
+        public bool Percent;
 
-        public Tag? Partner { get; set; }
-
-        public Color Color { get; set; }
-
-        public float Number { get; set; }
-
-        public bool Percent { get; set; }
-
-        public string Text { get; set; } = string.Empty;
-
-        public int LinkIndex { get; set; } = -1;
+        /// <summary>A link's id, as a place in the markup.</summary>
+        public int ValueStart;
+        public int ValueLength;
+        public int LinkIndex;
     }
 }
