@@ -1,12 +1,17 @@
 using System.Numerics;
+using System.Text;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
+using Tavrix.Engine.UI;
+using Tavrix.Engine.UI.Typography;
 
 namespace Tavrix.Engine.Rendering;
 
 /// <summary>
 /// Text in the world at its object's position: <see cref="fontSize"/> is the line height in world units (times the
 /// object's vertical scale; rotation is not applied), but never fewer than <see cref="SmallestReadablePixels"/> on the
-/// screen, so hints stay readable in a small window. The text is measured once per change, not every frame.
+/// screen, so hints stay readable in a small window. The text is measured once per change, not every frame, and drawn
+/// from the same glyph atlases as the interface's text.
 /// </summary>
 public sealed class TextLabel : Renderer
 {
@@ -28,8 +33,7 @@ public sealed class TextLabel : Renderer
 
     private string? measuredText;
     private string? measuredFont;
-    private string? fontFile;
-    private IRenderBackend? measuredWith;
+    private FontFace? face;
 
     // Measured size divided by the pixel size it was measured at, so any drawn size is a multiplication away.
     private Vector2 sizePerPixel;
@@ -41,7 +45,7 @@ public sealed class TextLabel : Renderer
     {
         get
         {
-            var measured = Measure(RenderWorld.Current.Backend) * LineHeight;
+            var measured = Measure() * LineHeight;
             var position = Transform.RenderPosition;
             var left = position.X - (measured.X * AlignmentFactor);
             return new RectF(left, position.Y - (measured.Y / 2f), measured.X, measured.Y);
@@ -71,35 +75,107 @@ public sealed class TextLabel : Renderer
         }
 
         pixels = MathF.Max(pixels, SmallestReadablePixels);
-        // A face of the drawn size, from a whole pixel: crisp glyphs, at most half a pixel off the asked size.
+        var measured = Measure();
+        if (face is null)
+        {
+            return;
+        }
+
+        // An atlas of the drawn size, from a whole pixel: crisp glyphs, at most half a pixel off the asked size. Its
+        // glyphs are rasterised as the text first asks for them, so a level's hints cost only their own letters.
         var raster = FontRasterSize.For(pixels);
         var size = pixels <= FontRasterSize.Largest ? raster : pixels;
-        var measured = Measure(view.Backend) * size;
+        var atlas = face.Atlas(raster);
+        var scale = size / atlas.PixelSize;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            atlas.Get(rune.Value);
+        }
+
         var anchor = Vector2.Transform(Transform.RenderPosition, view.WorldToCanvas);
-        var topLeft = new Vector2(MathF.Round(anchor.X - (measured.X * AlignmentFactor)), MathF.Round(anchor.Y - (measured.Y / 2f)));
-        var face = FontLookup.Get(view.Backend, fontFile, raster);
-        view.Backend.DrawText(face, text, topLeft, size, 0f, color);
+        var left = MathF.Round(anchor.X - (measured.X * size * AlignmentFactor));
+        var top = MathF.Round(anchor.Y - (measured.Y * size / 2f));
+        var texture = atlas.TextureFor(view.Backend);
+        var pen = left;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                (pen, top) = (left, top + size);
+                continue;
+            }
+
+            var glyph = atlas.Get(rune.Value);
+            if (!glyph.IsBlank && !Rune.IsWhiteSpace(rune))
+            {
+                var x = MathF.Round(pen) + (glyph.OffsetX * scale);
+                var y = top + (glyph.OffsetY * scale);
+                var (right, bottom) = (x + (glyph.Width * scale), y + (glyph.Height * scale));
+                view.Backend.DrawTexturedQuad(texture, glyph.Source, new Vector2(x, y), new Vector2(right, y), new Vector2(right, bottom), new Vector2(x, bottom), color);
+            }
+
+            pen += glyph.Advance * scale;
+        }
     }
 
-    /// <summary>The text's size per pixel of font size, measured again only when the text, font or backend changed.</summary>
-    private Vector2 Measure(IRenderBackend backend)
+    /// <summary>The text's size per pixel of font size (its lines as high as the size), measured again only when the text or font changed.</summary>
+    private Vector2 Measure()
     {
-        if (ReferenceEquals(measuredWith, backend) && string.Equals(measuredText, text, StringComparison.Ordinal) && string.Equals(measuredFont, font, StringComparison.Ordinal))
+        if (string.Equals(measuredText, text, StringComparison.Ordinal) && string.Equals(measuredFont, font, StringComparison.Ordinal))
         {
             return sizePerPixel;
         }
 
-        measuredWith = backend;
         measuredText = text;
-        if (!string.Equals(measuredFont, font, StringComparison.Ordinal))
+        if (face is null || !string.Equals(measuredFont, font, StringComparison.Ordinal))
         {
             measuredFont = font;
-            fontFile = string.IsNullOrEmpty(font) ? null : FontLookup.FileOf(font);
+            face = FaceOf(font);
         }
 
         MeasureCount++;
-        var face = FontLookup.Get(backend, fontFile, FontRasterSize.Layout);
-        sizePerPixel = string.IsNullOrEmpty(text) ? Vector2.Zero : backend.MeasureText(face, text, FontRasterSize.Layout, 0f) / FontRasterSize.Layout;
+        sizePerPixel = Vector2.Zero;
+        if (face is null || string.IsNullOrEmpty(text))
+        {
+            return sizePerPixel;
+        }
+
+        var atlas = face.Atlas(FontRasterSize.Layout);
+        var (width, lines, widest) = (0f, 1, 0f);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                (width, lines) = (0f, lines + 1);
+                continue;
+            }
+
+            width += atlas.Get(rune.Value).Advance;
+            widest = MathF.Max(widest, width);
+        }
+
+        sizePerPixel = new Vector2(widest / atlas.PixelSize, lines);
         return sizePerPixel;
+    }
+
+    /// <summary>The face of a font file named in content, or the engine font's regular face; null when neither can be read.</summary>
+    private FontFace? FaceOf(string file)
+    {
+        var engineFace = Font.Default.Face(false, false, out _, out _);
+        if (string.IsNullOrEmpty(file))
+        {
+            return engineFace;
+        }
+
+        var path = FontLookup.FileOf(file);
+        try
+        {
+            return FontFace.Load(path);
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The label \"{GameObject.Name}\" names the font \"{file}\", which cannot be read ({exception.Message}); it is drawn in the engine font. Name a TrueType file under content/.");
+            return engineFace;
+        }
     }
 }

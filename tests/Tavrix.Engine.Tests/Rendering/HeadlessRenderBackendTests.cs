@@ -54,7 +54,6 @@ public sealed class HeadlessRenderBackendTests
         Assert.False(backend.LoadFont(folder.Combine("missing.ttf"), 32, FontCodepoints.Default).IsValid);
         Assert.False(backend.LoadFont(folder.Combine("missing.ttf"), 32, FontCodepoints.Default).IsValid);
         Assert.Equal(backend.DefaultFont(20), backend.DefaultFont(20));
-        Assert.Equal(backend.DefaultFont(20), FontLookup.Get(backend, folder.Combine("missing.ttf"), 20));
 
         Assert.Single(log.OfLevel(LogLevel.Warning), m => m.Text.Contains("missing.ttf\" does not exist"));
     }

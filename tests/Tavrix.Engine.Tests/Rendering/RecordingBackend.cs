@@ -40,10 +40,14 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
     /// <summary>The RGBA pixels (level 0) of each texture made, by texture id.</summary>
     public Dictionary<int, byte[]> TexturePixels { get; } = [];
 
+    /// <summary>The textures made and not destroyed.</summary>
+    public Dictionary<int, TextureHandle> LiveTextures { get; } = [];
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         var texture = inner.CreateTexture(width, height, rgba);
         TexturePixels[texture.Id] = rgba[..(width * height * 4)].ToArray();
+        LiveTextures[texture.Id] = texture;
         return texture;
     }
 
@@ -51,6 +55,7 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
     {
         if (!LiveTargets.Remove(texture))
         {
+            LiveTextures.Remove(texture.Id);
             inner.DestroyTexture(texture);
         }
     }
@@ -73,7 +78,7 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
         Calls.Add(new DrawCall("blit", default, [new Vector2(source.X, source.Y), new Vector2(source.XMax, source.YMax)], destination, null));
 
     public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) =>
-        Calls.Add(new DrawCall("quad", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null));
+        Calls.Add(new DrawCall("quad", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null, Texture: texture.Id));
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color color)
     {
@@ -108,6 +113,6 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
     public void Dispose() => inner.Dispose();
 }
 
-/// <summary>One recorded drawing call: quads carry their four canvas corners and source rectangle, text its string
-/// and the pixel size of the face it is drawn with.</summary>
-public sealed record DrawCall(string Kind, Color Color, Vector2[] Points, RectF Rect, string? Text, int FontPixels = 0);
+/// <summary>One recorded drawing call: quads carry their four canvas corners, source rectangle and texture id, text its
+/// string and the pixel size of the face it is drawn with.</summary>
+public sealed record DrawCall(string Kind, Color Color, Vector2[] Points, RectF Rect, string? Text, int FontPixels = 0, int Texture = 0);

@@ -267,10 +267,10 @@ public sealed class SceneRendererTests
         }
 
         Assert.Equal(1, label.MeasureCount);
-        var text = Assert.Single(backend.Calls, c => c.Kind == "text");
-        Assert.Equal("Score 10", text.Text);
-        Assert.Equal(712f, text.Points[0].X, 2);
-        Assert.Equal(36f, text.Rect.Width, 2);
+        var glyphs = backend.Quads.ToList();
+        Assert.Equal("Score10".Length, glyphs.Count);
+        Assert.InRange(glyphs[0].Points[0].X, 712f, 716f);
+        Assert.All(glyphs.Zip(glyphs.Skip(1)), pair => Assert.True(pair.Second.Points[0].X > pair.First.Points[0].X));
 
         label.text = "Score 20";
         renderer.Render();
@@ -278,13 +278,13 @@ public sealed class SceneRendererTests
     }
 
     // 0.33 units: 23.76 pixels at 720 lines, 35.64 at 1080; at 600 lines 0.23 would be 13.8, too small to read, and is
-    // drawn at 20; the largest face is scaled beyond 128.
+    // drawn at 20; the largest atlas is scaled beyond 128.
     [Theory]
     [InlineData(1280, 720, 0.33f, 24, 24f)]
     [InlineData(1920, 1080, 0.33f, 36, 36f)]
     [InlineData(800, 600, 0.23f, 20, 20f)]
     [InlineData(3840, 2160, 0.9f, 128, 194.4f)]
-    public void A_label_is_drawn_from_a_face_of_its_drawn_size_on_whole_pixels(int width, int height, float fontSize, int facePixels, float drawnSize)
+    public void A_label_is_drawn_from_an_atlas_of_its_drawn_size_on_whole_pixels(int width, int height, float fontSize, int atlasPixels, float drawnSize)
     {
         RenderWorld.Current.SetCanvasSize(width, height);
         var label = new GameObject("label").AddComponent<TextLabel>();
@@ -294,11 +294,35 @@ public sealed class SceneRendererTests
 
         renderer.Render();
 
-        var text = Assert.Single(backend.Calls, c => c.Kind == "text");
-        Assert.Equal(facePixels, text.FontPixels);
-        Assert.Equal(drawnSize, text.Rect.Width, 3);
-        Assert.Equal(MathF.Round(text.Points[0].X), text.Points[0].X);
-        Assert.Equal(MathF.Round(text.Points[0].Y), text.Points[0].Y);
+        var atlas = Tavrix.Engine.UI.Font.Default.Face(false, false, out _, out _)!.Atlas(atlasPixels);
+        var texture = atlas.TextureFor(backend);
+        var glyphs = backend.Quads.ToList();
+        Assert.Equal("Bluegroundbered:".Length, glyphs.Count);
+        Assert.All(glyphs, g => Assert.Equal(texture.Id, g.Texture));
+        Assert.All(glyphs, g => Assert.Equal(g.Rect.Width * drawnSize / atlasPixels, g.Points[1].X - g.Points[0].X, 3));
+        var pen = glyphs[0].Points[0].X - (atlas.Get('B').OffsetX * drawnSize / atlasPixels);
+        Assert.Equal(MathF.Round(pen), pen, 3);
+    }
+
+    [Fact]
+    public void A_label_rasterises_only_the_letters_it_shows()
+    {
+        // A face of its own, so no other text has placed glyphs in its atlas.
+        using var folder = new TempFolder();
+        var file = folder.Combine("Label-Regular.ttf");
+        File.Copy(Tavrix.Engine.Content.ContentStore.PathOf("fonts/Quicksand-Regular.ttf"), file);
+        var label = new GameObject("label").AddComponent<TextLabel>();
+        label.text = "Jump over";
+        label.font = file;
+        label.fontSize = 0.33f;
+
+        renderer.Render();
+
+        // Eight letters at 24 pixels fit one row of the atlas; the whole set of several hundred would fill dozens.
+        var glyphs = backend.Quads.ToList();
+        Assert.Equal(8, glyphs.Count);
+        var pixels = backend.TexturePixels[glyphs[0].Texture];
+        Assert.InRange(pixels.Length / 4, 1, 512 * 32);
     }
 
     [Fact]

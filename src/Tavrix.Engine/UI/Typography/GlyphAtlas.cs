@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tavrix.Engine.Rendering;
 
@@ -125,7 +126,20 @@ internal sealed class GlyphAtlas
                 backend.DestroyTexture(texture);
             }
 
-            texture = backend.CreateTexture(Width, Height, Rgba(coverage ??= RasterizeAgain()));
+            // The upload's pixels are borrowed: an atlas grows by glyphs while a level plays, and a new array for each
+            // upload (as large as the atlas) would be garbage every time.
+            var rgba = ArrayPool<byte>.Shared.Rent(MipChain.ByteCount(Width, Height));
+            try
+            {
+                var chain = rgba.AsSpan(0, MipChain.ByteCount(Width, Height));
+                Rgba(coverage ??= RasterizeAgain(), chain);
+                texture = backend.CreateTexture(Width, Height, chain);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(rgba);
+            }
+
             owner = backend;
             changed = false;
             return texture;
@@ -245,10 +259,9 @@ internal sealed class GlyphAtlas
         }
     }
 
-    /// <summary>White glyphs with the coverage in alpha, with their mipmap levels made in the same array.</summary>
-    private byte[] Rgba(byte[] pixels)
+    /// <summary>White glyphs with the coverage in alpha, with their mipmap levels made after them in <paramref name="rgba"/>.</summary>
+    private void Rgba(byte[] pixels, Span<byte> rgba)
     {
-        var rgba = MipChain.Allocate(Width, Height);
         for (var i = 0; i < pixels.Length; i++)
         {
             rgba[(i * 4) + 0] = 255;
@@ -258,6 +271,5 @@ internal sealed class GlyphAtlas
         }
 
         MipChain.FillLevels(rgba, Width, Height);
-        return rgba;
     }
 }
