@@ -7,19 +7,23 @@ namespace Tavrix.Engine.Core;
 /// <summary>
 /// At most <see cref="Capacity"/> values by key: adding one more drops the one used longest ago and hands it to the
 /// eviction callback, which frees what it holds. A hit counts as a use. Lookups allocate nothing. Not thread-safe.
+/// A value the owner says is still in use is never dropped: then the cache holds more until <see cref="Trim"/> finds
+/// them unused.
 /// </summary>
 public sealed class RecentlyUsedCache<TKey, TValue>
     where TKey : notnull
 {
     private readonly Dictionary<TKey, Entry> entries = [];
     private readonly Action<TValue> evicted;
+    private readonly Func<TValue, bool>? inUse;
     private long clock;
 
-    public RecentlyUsedCache(int capacity, Action<TValue> evicted)
+    public RecentlyUsedCache(int capacity, Action<TValue> evicted, Func<TValue, bool>? inUse = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
         this.evicted = evicted;
+        this.inUse = inUse;
     }
 
     public int Capacity { get; }
@@ -52,34 +56,45 @@ public sealed class RecentlyUsedCache<TKey, TValue>
             evicted(replaced.Value);
         }
 
-        while (entries.Count >= Capacity)
+        while (entries.Count >= Capacity && EvictOldest())
         {
-            EvictOldest();
         }
 
         entries[key] = new Entry { Value = value, Used = ++clock };
     }
 
+    /// <summary>Drops the least recently used values no longer in use while more than <see cref="Capacity"/> are kept.</summary>
+    public void Trim()
+    {
+        while (entries.Count > Capacity && EvictOldest())
+        {
+        }
+    }
+
     /// <summary>Forgets every value without the eviction callback (the owner frees them itself).</summary>
     public void Clear() => entries.Clear();
 
-    private void EvictOldest()
+    /// <summary>Drops the least recently used value not in use; false when every value is in use.</summary>
+    private bool EvictOldest()
     {
         var oldestKey = default(TKey);
         var oldest = long.MaxValue;
         foreach (var (key, entry) in entries)
         {
-            if (entry.Used < oldest)
+            if (entry.Used < oldest && (inUse is null || !inUse(entry.Value)))
             {
                 oldest = entry.Used;
                 oldestKey = key;
             }
         }
 
-        if (entries.Remove(oldestKey!, out var dropped))
+        if (oldest == long.MaxValue || !entries.Remove(oldestKey!, out var dropped))
         {
-            evicted(dropped.Value);
+            return false;
         }
+
+        evicted(dropped.Value);
+        return true;
     }
 
     private struct Entry

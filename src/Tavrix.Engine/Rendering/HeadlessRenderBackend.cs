@@ -36,7 +36,13 @@ public sealed class HeadlessRenderBackend(int canvasWidth = RenderWorld.DefaultC
 
     public Vector2 WindowToCanvas(Vector2 windowPoint) => windowPoint;
 
-    public void BeginFrame(Color clear) => clipDepth = 0;
+    public long FramesBegun { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        clipDepth = 0;
+        FramesBegun++;
+    }
 
     public void EndFrame()
     {

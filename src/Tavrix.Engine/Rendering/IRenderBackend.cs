@@ -17,6 +17,9 @@ public interface IRenderBackend : IDisposable
     /// <summary>False for a backend that only lays out or records (headless): nothing is rasterised sharper for it.</summary>
     bool DrawsPixels { get; }
 
+    /// <summary>Frames begun so far: what is drawn under one count is drawn in one frame.</summary>
+    long FramesBegun { get; }
+
     /// <summary>Changes the canvas size (the window was resized, or portrait and landscape swap it).</summary>
     void ResizeCanvas(int width, int height);
 

@@ -66,6 +66,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool DrawsPixels => true;
 
+    public long FramesBegun { get; private set; }
+
     public void ResizeCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0 || (width == CanvasWidth && height == CanvasHeight))
@@ -99,6 +101,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
 
         inFrame = true;
+        FramesBegun++;
         frameBox = WindowLetterbox;
         barsThisFrame = !frameBox.FillsWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || frameBox.Scale != 1f;
         Raylib.BeginDrawing();
@@ -623,6 +626,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (fonts.Remove(face.Id, out var native))
         {
+            // Text batched this frame may still sample its glyphs.
+            if (inFrame)
+            {
+                Rlgl.DrawRenderBatchActive();
+            }
+
             Raylib.UnloadFont(native);
         }
     }

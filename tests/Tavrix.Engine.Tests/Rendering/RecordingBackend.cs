@@ -21,6 +21,8 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
 
     public bool DrawsPixels => drawsPixels;
 
+    public long FramesBegun => inner.FramesBegun;
+
     public IEnumerable<DrawCall> Quads => Calls.Where(c => c.Kind == "quad");
 
     public void ResizeCanvas(int width, int height) => inner.ResizeCanvas(width, height);
@@ -31,6 +33,7 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
     {
         Calls.Clear();
         FrameClears.Add(clear);
+        inner.BeginFrame(clear);
     }
 
     public void EndFrame()
@@ -78,7 +81,7 @@ public sealed class RecordingBackend(int width = 1280, int height = 720, bool dr
         Calls.Add(new DrawCall("blit", default, [new Vector2(source.X, source.Y), new Vector2(source.XMax, source.YMax)], destination, null));
 
     public void DrawTexturedQuad(TextureHandle texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) =>
-        Calls.Add(new DrawCall("quad", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null, Texture: texture.Id));
+        Calls.Add(new DrawCall(LiveTextures.ContainsKey(texture.Id) ? "quad" : "quad of a freed texture", tint, [topLeft, topRight, bottomRight, bottomLeft], source, null, Texture: texture.Id));
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color color)
     {

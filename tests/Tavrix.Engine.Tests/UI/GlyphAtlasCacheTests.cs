@@ -1,9 +1,11 @@
+using Tavrix.Engine.Core;
 using Tavrix.Engine.Rendering;
 using Tavrix.Engine.UI.Typography;
 
 namespace Tavrix.Engine.Tests.UI;
 
-/// <summary>A face keeps the atlases of the sizes drawn last: a window dragged through many sizes does not pile them up.</summary>
+/// <summary>A face keeps the atlases of the sizes drawn last: a window dragged through many sizes, a size a frame, does not
+/// pile them up.</summary>
 public sealed class GlyphAtlasCacheTests
 {
     private readonly FontFace face = FontFace.Load(ShippedFont());
@@ -15,6 +17,7 @@ public sealed class GlyphAtlasCacheTests
         var sizes = Enumerable.Range(10, FontFace.KeptAtlases + 5).ToArray();
         foreach (var size in sizes)
         {
+            backend.BeginFrame(Color.Black);
             face.Atlas(size).TextureFor(backend);
         }
 
@@ -29,6 +32,7 @@ public sealed class GlyphAtlasCacheTests
         var atlases = steady.Select(face.Atlas).ToArray();
         for (var frame = 0; frame < 3 * FontFace.KeptAtlases; frame++)
         {
+            backend.BeginFrame(Color.Black);
             face.Atlas(40 + frame).TextureFor(backend);
             foreach (var atlas in atlases)
             {
@@ -47,9 +51,11 @@ public sealed class GlyphAtlasCacheTests
         held.TextureFor(backend);
         for (var size = 15; size < 15 + FontFace.KeptAtlases; size++)
         {
+            backend.BeginFrame(Color.Black);
             face.Atlas(size).TextureFor(backend);
         }
 
+        backend.BeginFrame(Color.Black);
         var texture = held.TextureFor(backend);
 
         Assert.True(texture.IsValid);

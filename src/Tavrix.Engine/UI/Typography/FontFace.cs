@@ -6,7 +6,9 @@ namespace Tavrix.Engine.UI.Typography;
 /// <summary>
 /// One TrueType file (a regular, bold or italic face) and its atlases, one per pixel size, made on first use. Only the
 /// <see cref="KeptAtlases"/> sizes used last are kept (an atlas is up to 16 MB, and dragging the window's size asks for a
-/// new size every frame); a dropped atlas's texture is freed by the next draw on its backend, on the drawing thread.
+/// new size every frame), but never by dropping a size drawn in this frame or the one before: a screen that shows more
+/// sizes keeps them all while it shows them, rather than rasterising some again every frame. A dropped atlas's
+/// texture is freed by the next draw on its backend, on the drawing thread.
 /// Faces are shared by runtimes on different threads, so the atlas list is locked.
 /// </summary>
 internal sealed class FontFace
@@ -14,7 +16,7 @@ internal sealed class FontFace
     /// <summary>Larger text is drawn from the atlas of this size, scaled: atlases above it would be huge.</summary>
     public const int LargestAtlasSize = 128;
 
-    /// <summary>More sizes than a screen shows of one face at once, so steady drawing never rasterises again.</summary>
+    /// <summary>Sizes kept beyond those drawn lately, so a screen shown again soon finds its sizes.</summary>
     public const int KeptAtlases = 8;
 
     private readonly byte[] data;
@@ -28,7 +30,7 @@ internal sealed class FontFace
         File = file;
         this.data = data;
         this.metrics = metrics;
-        atlases = new RecentlyUsedCache<int, GlyphAtlas>(KeptAtlases, Release);
+        atlases = new RecentlyUsedCache<int, GlyphAtlas>(KeptAtlases, Release, static atlas => atlas.DrawnLately);
     }
 
     public string File { get; }
@@ -84,6 +86,8 @@ internal sealed class FontFace
                 atlases.Add(atlas.PixelSize, atlas);
                 released.Remove(atlas);
             }
+
+            atlases.Trim();
 
             for (var i = released.Count - 1; i >= 0; i--)
             {

@@ -40,6 +40,8 @@ internal sealed class GlyphAtlas
     private bool changed = true;
     private IRenderBackend? owner;
     private TextureHandle texture;
+    private IRenderBackend? drawnOn;
+    private long drawnInFrame;
 
     public GlyphAtlas(byte[] font, FontMetrics metrics, int pixelSize, FontFace face)
     {
@@ -78,6 +80,18 @@ internal sealed class GlyphAtlas
     /// <summary>Grows (doubling) as glyphs are added.</summary>
     public int Height { get; private set; }
 
+    /// <summary>Drawn in its backend's current frame or the one before, so likely to be drawn again in this one.</summary>
+    public bool DrawnLately
+    {
+        get
+        {
+            lock (gate)
+            {
+                return drawnOn is not null && drawnOn.FramesBegun - drawnInFrame <= 1;
+            }
+        }
+    }
+
     /// <summary>Glyphs rasterised so far.</summary>
     public int GlyphCount
     {
@@ -113,6 +127,11 @@ internal sealed class GlyphAtlas
     /// <summary>The atlas texture on this backend, uploading it the first time, after new glyphs, and for a different backend.</summary>
     public TextureHandle TextureFor(IRenderBackend backend)
     {
+        lock (gate)
+        {
+            (drawnOn, drawnInFrame) = (backend, backend.FramesBegun);
+        }
+
         face.Drawn(this, backend);
         lock (gate)
         {
