@@ -1,5 +1,6 @@
 using Tavrix.Engine.Rendering;
 using Tavrix.Engine.Tests.Rendering;
+using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.UI.Typography;
 
 namespace Tavrix.Engine.Tests.UI;
@@ -57,6 +58,26 @@ public sealed class GlyphAtlasTests
 
         Assert.NotEqual(texture.Id, again.Id);
         Assert.Equal(backend.TexturePixels[texture.Id], backend.TexturePixels[again.Id]);
+    }
+
+    [Fact]
+    public void A_glyph_added_while_text_plays_uploads_the_atlas_again_without_new_pixels_as_large_as_it()
+    {
+        // A backend that keeps no copy of the pixels it is given.
+        var headless = new HeadlessRenderBackend();
+        var atlas = face.Atlas(Size);
+        atlas.Get('0');
+        atlas.TextureFor(headless);
+        var next = '1';
+
+        // Each window adds a digit, as a score does when it first shows it: only that glyph's raster is new.
+        var allocated = SteadyAllocation.BytesOf(() =>
+        {
+            atlas.Get(next++);
+            atlas.TextureFor(headless);
+        });
+
+        Assert.InRange(allocated, 0, MipChain.ByteCount(atlas.Width, atlas.Height) / 4);
     }
 
     /// <summary>The glyph's rectangle in the uploaded atlas holds exactly the coverage of that glyph rasterised alone.</summary>
