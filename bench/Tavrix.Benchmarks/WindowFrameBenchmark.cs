@@ -10,7 +10,7 @@ namespace Tavrix.Benchmarks;
 /// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels, drawn at the window's
 /// size, unpaced. Prints the median frame time beside that of an empty frame just before in the same window (on a loaded
 /// machine both rise), the median time spent submitting draws, the bytes allocated per frame and the time of the first
-/// frame in the scene (its load and first drawing: the hitch of entering it).
+/// frame in the scene (its load and first drawing: the hitch of entering it) with the time its drawing took.
 /// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
 /// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>, or in
 /// an endless mode played by its bot) instead of the sprite field.
@@ -61,6 +61,7 @@ public static class WindowFrameBenchmark
         var submitTimes = new List<double>(frames);
         var last = 0L;
         var entryFrame = 0.0;
+        var entryDraw = 0.0;
         var allocatedAtStart = 0L;
         host.FrameEnded += _ =>
         {
@@ -80,6 +81,7 @@ public static class WindowFrameBenchmark
             else if (frame == phaseFrames + 1)
             {
                 entryFrame = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                entryDraw = host.Renderer!.LastSubmitTime.TotalMilliseconds;
             }
             else if (frame == phaseFrames + WarmUpFrames)
             {
@@ -106,7 +108,7 @@ public static class WindowFrameBenchmark
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms (empty frame {Median(emptyTimes):F2} ms just before in the same window), median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame, first frame in the scene {entryFrame:F1} ms"));
+            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms (empty frame {Median(emptyTimes):F2} ms just before in the same window), median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame, first frame in the scene {entryFrame:F1} ms (drawing {entryDraw:F1} ms)"));
         return 0;
     }
 }
