@@ -44,6 +44,13 @@ public sealed class Camera : Component
     [ValueRange(0.1, 1)]
     public float backdropResolution = 1f;
 
+    /// <summary>
+    /// The tallest the backdrop's off-screen canvas gets, in pixels (0: no limit). A soft backdrop shows no more detail
+    /// in a tall window, so it keeps the same canvas there and the fill stays that of a small window.
+    /// </summary>
+    [ValueRange(0, 8192)]
+    public int backdropMaxHeight;
+
     private RenderWorld? world;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>

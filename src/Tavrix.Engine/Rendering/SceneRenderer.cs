@@ -113,8 +113,14 @@ public sealed class SceneRenderer
             below++;
         }
 
-        var width = Math.Max(1, (int)MathF.Ceiling(viewport.Width * camera.backdropResolution));
-        var height = Math.Max(1, (int)MathF.Ceiling(viewport.Height * camera.backdropResolution));
+        var scale = camera.backdropResolution;
+        if (camera.backdropMaxHeight > 0 && viewport.Height * scale > camera.backdropMaxHeight)
+        {
+            scale = camera.backdropMaxHeight / viewport.Height;
+        }
+
+        var width = Math.Max(1, (int)MathF.Ceiling(viewport.Width * scale));
+        var height = Math.Max(1, (int)MathF.Ceiling(viewport.Height * scale));
         if (below == 0 || noBackdropTarget || !BackdropTargetOf(width, height))
         {
             return 0;

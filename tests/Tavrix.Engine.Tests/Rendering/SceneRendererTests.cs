@@ -136,6 +136,26 @@ public sealed class SceneRendererTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 640, 360)]
+    [InlineData(1920, 1080, 640, 360)]
+    [InlineData(800, 600, 400, 300)]
+    [InlineData(3840, 2160, 640, 360)]
+    public void A_backdrop_canvas_grows_with_the_window_only_up_to_its_height_limit(int canvasWidth, int canvasHeight, int width, int height)
+    {
+        AddSprite(Vector2.Zero, Red, order: -60);
+        camera.backdropBelow = -50;
+        camera.backdropResolution = 0.5f;
+        camera.backdropMaxHeight = 360;
+        RenderWorld.Current.SetCanvasSize(canvasWidth, canvasHeight);
+
+        renderer.Render();
+
+        var target = Assert.Single(backend.LiveTargets);
+        Assert.Equal((width, height), (target.Width, target.Height));
+        Assert.Equal(new RectF(0, 0, canvasWidth, canvasHeight), backend.Calls.Single(c => c.Kind == "blit").Rect);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void A_backdrop_is_drawn_directly_by_a_camera_that_does_not_clear_or_when_nothing_lies_below_its_order(bool secondCamera, bool somethingBelow)
