@@ -1,8 +1,8 @@
 namespace Tavrix.Engine.Networking;
 
 /// <summary>
-/// Frames kept for later (the host's own client's loopback, frames held back until a client's approval is sent),
-/// in one reused buffer, so the steady state allocates nothing.
+/// Frames kept for later (the host's own client's loopback, frames held back until a client's approval is sent or
+/// until it has the server's scene), in one reused buffer, so the steady state allocates nothing.
 /// </summary>
 internal sealed class FrameQueue
 {

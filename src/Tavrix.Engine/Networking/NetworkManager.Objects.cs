@@ -363,12 +363,41 @@ public sealed partial class NetworkManager
         }
     }
 
+    /// <summary>A client still loading the server's scene gets the call after that scene's objects, when it has them.</summary>
     private void SendCallToClient(ulong clientId, NetworkWriter call)
     {
         if (clientId == ServerClientId || remoteClients.TryGetValue(clientId, out var client) && client.InServerScene)
         {
             SendTo(clientId, call.WrittenSpan, NetworkDelivery.Reliable, ReliableChannel);
+            return;
         }
+
+        if (client is not { Phase: ClientPhase.Connected })
+        {
+            return;
+        }
+
+        if (client.HeldCalls.Count < MaxHeldCallsPerClient)
+        {
+            client.HeldCalls.Add(clientId, call.WrittenSpan, NetworkDelivery.Reliable, ReliableChannel);
+        }
+        else if (!client.HeldCallsOverflowed)
+        {
+            client.HeldCallsOverflowed = true;
+            Log.Warning($"Client {clientId} has not finished loading scene \"{NetworkSceneName}\" and {MaxHeldCallsPerClient} calls wait for it; later ones are dropped.");
+        }
+    }
+
+    /// <summary>The calls made while the client was loading go out behind the scene's objects, in the order they were made.</summary>
+    private void SendHeldCalls(RemoteClient client)
+    {
+        var held = client.HeldCalls;
+        for (var i = 0; i < held.Count; i++)
+        {
+            SendTo(client.Id, held.FrameAt(i), held.DeliveryAt(i), held.ChannelAt(i));
+        }
+
+        client.ClearHeldCalls();
     }
 
     private bool ReadyToCall(NetworkBehaviour behaviour, NetworkWriter call) =>

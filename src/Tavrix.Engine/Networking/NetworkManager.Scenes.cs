@@ -40,12 +40,23 @@ public sealed partial class NetworkManager
             if (client.Phase == ClientPhase.Connected)
             {
                 client.InServerScene = false;
+
+                // Calls held for the scene being left are for objects that go with it.
+                client.ClearHeldCalls();
                 Transport.Send(client.Id, writer.WrittenSpan, ReliableChannel, DeliveryMethod.ReliableOrdered);
             }
         }
 
         return true;
     }
+
+    /// <summary>
+    /// On the server: whether the client has the scene the server last loaded for all, with its objects (the host's
+    /// own once the server's load is done). Until then the layer sends it no values, and holds calls to it.
+    /// </summary>
+    public bool IsClientInScene(ulong clientId) => IsServer && (clientId == ServerClientId
+        ? pendingSceneName is null
+        : remoteClients.TryGetValue(clientId, out var client) && client is { Phase: ClientPhase.Connected, InServerScene: true });
 
     /// <summary>A newly approved client goes to the server's scene: at once when it is already there and the server has loaded none for all.</summary>
     private void JoinServerScene(uint sequence, string sceneName)
@@ -135,6 +146,7 @@ public sealed partial class NetworkManager
             SendSpawn(networkObject, client.Id);
         }
 
+        SendHeldCalls(client);
         ClientSceneLoaded?.Invoke(client.Id, buildIndex);
     }
 

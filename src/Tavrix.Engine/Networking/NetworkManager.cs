@@ -31,6 +31,9 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
     /// <summary>Malformed messages logged per client and session; later ones are only counted.</summary>
     private const int MalformedLogLimit = 20;
 
+    /// <summary>Calls held per client while it loads a scene; a client that never finishes must not grow them without end.</summary>
+    private const int MaxHeldCallsPerClient = 1024;
+
     private const byte ReliableChannel = 0;
     private const byte StateChannel = 1;
     private const byte UnreliableChannel = 2;
@@ -428,6 +431,18 @@ public sealed partial class NetworkManager : IRuntimeSystem, IDisposable
 
         /// <summary>Has loaded the scene the server last loaded for all, so objects of that scene are sent to it.</summary>
         public bool InServerScene { get; set; }
+
+        /// <summary>Calls made to the client while it loads the server's scene, for when it has it.</summary>
+        public FrameQueue HeldCalls { get; } = new();
+
+        /// <summary>More calls than are held were made while it loaded; said once per load.</summary>
+        public bool HeldCallsOverflowed { get; set; }
+
+        public void ClearHeldCalls()
+        {
+            HeldCalls.Clear();
+            HeldCallsOverflowed = false;
+        }
     }
 
     private enum ClientPhase

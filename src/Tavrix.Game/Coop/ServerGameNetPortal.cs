@@ -28,11 +28,15 @@ public sealed class ServerGameNetPortal : Component
     /// <summary>The build index of the scene active on this peer now.</summary>
     public int ServerScene => Runtime.Current.Scenes.ActiveScene.BuildIndex;
 
+    /// <summary>
+    /// Every client said it is in this scene, and the layer has it there too: a report can be stale (the same
+    /// level loaded again), and until the layer has sent a client the scene's objects it holds back what is sent to it.
+    /// </summary>
     public bool AreAllClientsInServerScene()
     {
-        foreach (var scene in m_ClientSceneMap.Values)
+        foreach (var clientId in m_ClientSceneMap.Keys)
         {
-            if (scene != ServerScene)
+            if (!IsClientInServerScene(clientId))
             {
                 return false;
             }
@@ -41,7 +45,8 @@ public sealed class ServerGameNetPortal : Component
         return true;
     }
 
-    public bool IsClientInServerScene(ulong clientId) => m_ClientSceneMap.TryGetValue(clientId, out var scene) && scene == ServerScene;
+    public bool IsClientInServerScene(ulong clientId) =>
+        m_ClientSceneMap.TryGetValue(clientId, out var scene) && scene == ServerScene && m_Portal?.NetManager is { } manager && manager.IsClientInScene(clientId);
 
     public PlayerData? GetPlayerData(ulong clientId)
     {

@@ -99,6 +99,7 @@ public sealed class ServerState : GameStateBehaviour
         if (subscribedManager is not null)
         {
             subscribedManager.ClientDisconnected += OnClientDisconnected;
+            subscribedManager.ClientSceneLoaded += OnLayerClientSceneLoaded;
         }
 
         lobbyResults = GameStateRelay.GetRelayObject() switch
@@ -121,6 +122,7 @@ public sealed class ServerState : GameStateBehaviour
         if (subscribedManager is not null)
         {
             subscribedManager.ClientDisconnected -= OnClientDisconnected;
+            subscribedManager.ClientSceneLoaded -= OnLayerClientSceneLoaded;
         }
 
         foreach (var player in serverPlayers)
@@ -168,7 +170,22 @@ public sealed class ServerState : GameStateBehaviour
         }
 
         Log.Info($"client={clientId} now in scene {sceneIndex}, server_scene={sceneIndex}, all players in server scene={m_ServerNetPortal.AreAllClientsInServerScene()}");
-        if (!DoInitialSpawnIfPossible() && InitialSpawnDone && NetworkManager?.GetPlayerObject(clientId) is null)
+        SpawnIfReady(clientId);
+    }
+
+    /// <summary>The layer's notice can come after the client's own report: whichever is last lets the spawn go.</summary>
+    private void OnLayerClientSceneLoaded(ulong clientId, int sceneIndex)
+    {
+        if (sceneIndex == Runtime.Current.Scenes.ActiveScene.BuildIndex)
+        {
+            SpawnIfReady(clientId);
+        }
+    }
+
+    /// <summary>The first spawn once all are in; after it, a client in the scene without a player (a late one) gets its own.</summary>
+    private void SpawnIfReady(ulong clientId)
+    {
+        if (!DoInitialSpawnIfPossible() && InitialSpawnDone && m_ServerNetPortal?.IsClientInServerScene(clientId) == true && NetworkManager?.GetPlayerObject(clientId) is null)
         {
             SpawnPlayer(clientId);
         }

@@ -34,6 +34,31 @@ public sealed class NetworkSceneTests
     }
 
     [Fact]
+    public void Calls_made_to_a_client_while_it_loads_the_servers_scene_reach_it_once_it_has_the_scene_in_order()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("LOADING");
+        Assert.True(host.Network.LoadScene("Level"));
+
+        // The host has the level at the end of its own frame; the client has not even heard of it yet.
+        host.Frame();
+        var board = host.Find<Pawn>()!;
+        Assert.True(board.IsSpawned);
+        Assert.True(host.Network.IsClientInScene(NetworkManager.ServerClientId));
+        Assert.False(host.Network.IsClientInScene(client.Network.LocalClientId));
+        host.With(() =>
+        {
+            board.Echo(1);
+            board.Echo(2);
+        });
+
+        bed.RunUntil(() => client.Find<Pawn>() is { Heard.Count: 2 }, "the calls made while the client loaded");
+        Assert.Equal(["echo 1", "echo 2"], client.Find<Pawn>()!.Heard);
+        Assert.True(host.Network.IsClientInScene(client.Network.LocalClientId));
+        Assert.False(client.Network.IsClientInScene(client.Network.LocalClientId));
+    }
+
+    [Fact]
     public void A_client_that_joins_later_is_brought_into_the_servers_scene_with_what_was_spawned_there()
     {
         using var bed = new NetworkTestBed();

@@ -243,5 +243,8 @@ public sealed class Pawn : NetworkBehaviour
 
     public void CallAnyone() => CallServer(AnyoneServerCall);
 
+    /// <summary>The server's call to every client, as its handler of <see cref="OwnedServerCall"/> makes it.</summary>
+    public void Echo(int value) => CallClients(EchoClientCall, value);
+
     public bool IsPlayerObjectOf(ulong clientId) => NetworkObject is { IsPlayerObject: true } networkObject && networkObject.OwnerClientId == clientId;
 }

@@ -118,6 +118,26 @@ public sealed class CoopLevelTests : IDisposable
         Assert.Contains(run.Game.Log.Texts(LogLevel.Info), line => line == $"client={GuestId} now in scene {LevelIndex}, server_scene={LevelIndex}, all players in server scene=True");
     }
 
+    [Fact]
+    public void A_level_loaded_again_spawns_its_players_only_once_the_guest_has_it_again_though_its_last_report_names_it()
+    {
+        Begin();
+        PlayBoth();
+        var before = State;
+
+        GameManager.Instance!.levelsConfiguration!.RestartLevel(coop: true);
+        run.Game.Frame();
+
+        // The host has the level again; the guest cannot have it yet, whatever its report of the last load says.
+        Assert.NotSame(before, State);
+        Assert.Equal(Level, run.Game.ActiveScene);
+        Assert.False(State.InitialSpawnDone);
+        Assert.Null(run.Network.GetPlayerObject(0));
+
+        run.RunUntil(() => State.InitialSpawnDone && GuestPlayer() is not null && GuestPlayer(0) is not null, "both players spawned again");
+        Assert.Equal((0, 1), (HostPlayerOf(0).PlayerNumber.Value, HostPlayerOf(GuestId).PlayerNumber.Value));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
