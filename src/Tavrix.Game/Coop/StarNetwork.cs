@@ -1,38 +1,12 @@
-using Tavrix.Engine.Networking;
 using Tavrix.Game.LevelObjects;
 
 namespace Tavrix.Game.Coop;
 
 /// <summary>
-/// The networked part of a co-op level's star: a touch by either player goes to the server, which has every peer
-/// collect the star. The server passes on only the first touch, and a star counts once on each peer however many
-/// collect calls reach it, so a star both players take in the same step counts once.
+/// The networked part of a co-op level's star: a star taken by either player is taken on both screens, once, and
+/// counted on each (the players share the level's stars).
 /// </summary>
-public sealed class StarNetwork : NetworkBehaviour
+public sealed class StarNetwork : TakenOnceNetwork
 {
-    public const uint CollectStarServerRpc = 74029731;
-    public const uint CollectStarClientRpc = 3439555768;
-
-    private bool forwarded;
-
-    /// <summary>A player of this peer touched the star.</summary>
-    public void Collect() => CallServer(CollectStarServerRpc);
-
-    protected override void RegisterRemoteCalls(RemoteCalls calls)
-    {
-        calls.OnServer(CollectStarServerRpc, (_, args) =>
-        {
-            args.EnsureEnd();
-            if (!forwarded)
-            {
-                forwarded = true;
-                CallClients(CollectStarClientRpc);
-            }
-        }, requireOwnership: false);
-        calls.OnClient(CollectStarClientRpc, (_, args) =>
-        {
-            args.EnsureEnd();
-            GetComponent<Star>()?.CollectStar();
-        });
-    }
+    protected override void OnTaken(bool byThisPeer) => GetComponent<Star>()?.CollectStar();
 }

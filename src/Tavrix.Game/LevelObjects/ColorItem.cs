@@ -8,7 +8,8 @@ namespace Tavrix.Game.LevelObjects;
 /// <summary>
 /// A colour pick-up (tagged "ColorItem"): the player's touch adds its colour (that of the <see cref="ColorOfObject"/>
 /// beside it) as one more colour button. It disappears at once, so it gives its colour only once, and goes 2
-/// seconds later. The level's own colour list is not changed.
+/// seconds later. The level's own colour list is not changed. In a co-op level it is taken through its
+/// <see cref="Coop.ColorItemNetwork"/>.
 /// </summary>
 public sealed class ColorItem : Component
 {
@@ -23,7 +24,37 @@ public sealed class ColorItem : Component
     /// <summary>The item has been picked up.</summary>
     public bool collected { get; private set; }
 
+    /// <summary>
+    /// The player's touch. Outside co-op the item is taken here; in a co-op level the networked item has it taken on
+    /// every peer at once (its colour for the taker only), and it stays (hidden) so a late call still finds it.
+    /// </summary>
     public void Collect()
+    {
+        if (collected)
+        {
+            return;
+        }
+
+        if (ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        {
+            if (GetComponent<Coop.ColorItemNetwork>() is { } networked)
+            {
+                networked.Collect();
+            }
+            else
+            {
+                Log.Warning($"The colour pick-up '{Name}' of a co-op level has no ColorItemNetwork, so it cannot be taken; use the \"Coop/NetworkColorItem\" template.");
+            }
+
+            return;
+        }
+
+        Take(giveColor: true);
+        Destroy(GameObject, RemoveDelay);
+    }
+
+    /// <summary>Hides the item and plays its sound; <paramref name="giveColor"/> adds its colour to this peer's picker.</summary>
+    public void Take(bool giveColor)
     {
         if (collected)
         {
@@ -32,9 +63,12 @@ public sealed class ColorItem : Component
 
         collected = true;
         Collected.Hide(GameObject);
-        AddColorButton();
+        if (giveColor)
+        {
+            AddColorButton();
+        }
+
         AudioPlayer.PlayClipAtPoint(collectClip, Transform.Position);
-        Destroy(GameObject, RemoveDelay);
     }
 
     private void AddColorButton()

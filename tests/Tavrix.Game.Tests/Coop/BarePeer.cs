@@ -2,6 +2,7 @@ using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Networking;
+using Tavrix.Engine.Physics;
 using Tavrix.Game.App;
 
 namespace Tavrix.Game.Tests.Coop;
@@ -32,6 +33,9 @@ internal sealed class BarePeer : IDisposable
         });
         Manager = new NetworkManager(Runtime, new RelayTransport(relays));
         Runtime.AddSystem(Manager);
+
+        // Copies the server spawns may carry colliders; their world must be there before a frame makes them.
+        Runtime.AddSystem(new PhysicsWorld());
         host = new HeadlessHost(Runtime);
     }
 

@@ -1,4 +1,5 @@
 using Corvane.Tavrix.Server;
+using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Networking;
@@ -182,6 +183,45 @@ public sealed class CoopLevelTests : IDisposable
         Assert.Equal(1, Guest.With(() => EngineObject.FindObjectsOfType<Star>().Count(s => s.collected)));
         Assert.Single(EngineObject.FindObjectsOfType<Star>(), s => s.collected);
     }
+
+    /// <summary>Who touches the pick-up: the host's player, the guest's, or both in the same step (the host's touch reaches its server first).</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_colour_pick_up_taken_by_either_player_is_gone_on_both_screens_once_and_gives_its_colour_to_the_taker(bool hostTakes, bool guestTakes)
+    {
+        const int Colour = 3;
+        Begin(FarAway);
+        PlayBoth();
+        var picker = ScriptsHandler.Instance!.canvasController!.colorsPanelUI!;
+        var coloursBefore = picker.changeColorBTs.Count(b => b.id == Colour);
+        var item = EngineObject.Instantiate(ContentStore.LoadTemplate("Coop/NetworkColorItem").GetComponent<ColorItemNetwork>()!, new System.Numerics.Vector2(3f, 1f));
+        item.GetComponent<ColorOfObject>()!.colorId = Colour;
+        item.NetworkObject!.Spawn();
+        run.RunUntil(() => GuestItem() is not null, "the guest's copy of the pick-up");
+        var guestItem = GuestItem()!;
+
+        if (guestTakes)
+        {
+            Guest.With(guestItem.Collect);
+        }
+
+        if (hostTakes)
+        {
+            item.GetComponent<ColorItem>()!.Collect();
+        }
+
+        run.RunUntil(() => item.GetComponent<ColorItem>()!.collected && Guest.With(() => guestItem.GetComponent<ColorItem>()!.collected), "the pick-up is taken on both");
+        run.Settle();
+
+        Assert.Equal(coloursBefore + (hostTakes ? 1 : 0), picker.changeColorBTs.Count(b => b.id == Colour));
+
+        // The bare guest has no colour picker: giving it the colour shows as its warning about that.
+        Assert.Equal(guestTakes && !hostTakes, run.Game.Log.Texts(LogLevel.Warning).Any(l => l.Contains("found no colour picker", StringComparison.Ordinal)));
+    }
+
+    private ColorItemNetwork? GuestItem() => Guest.With(() => EngineObject.FindObjectsOfType<ColorItemNetwork>().FirstOrDefault(i => i.IsSpawned));
 
     [Fact]
     public void A_call_for_a_player_the_sender_does_not_own_is_refused_and_logged_and_a_malformed_one_dropped()
