@@ -1,4 +1,7 @@
+using Tavrix.Engine.Core;
+using Tavrix.Engine.Diagnostics;
 using Tavrix.Engine.Networking;
+using Tavrix.Game.Gameplay;
 
 namespace Tavrix.Game.Coop;
 
@@ -16,6 +19,30 @@ public abstract class TakenOnceNetwork : NetworkBehaviour
 
     /// <summary>A player of this peer touched it.</summary>
     public void Collect() => CallServer(TakeServerRpc);
+
+    /// <summary>
+    /// In a co-op level a touch of <paramref name="touched"/> is the server's to decide: true when the level is
+    /// co-op and the touch went there (or, for an object without its networked part, was logged as lost).
+    /// </summary>
+    public static bool PassTouchInCoop<T>(Component touched, string template)
+        where T : TakenOnceNetwork
+    {
+        if (ScriptsHandler.Instance?.levelManager is not { mode: LevelManager.Mode.Coop })
+        {
+            return false;
+        }
+
+        if (touched.GetComponent<T>() is { } networked)
+        {
+            networked.Collect();
+        }
+        else
+        {
+            Log.Warning($"'{touched.Name}' of a co-op level has no {typeof(T).Name}, so it cannot be taken; use the \"{template}\" template.");
+        }
+
+        return true;
+    }
 
     /// <summary>Taken on this peer; <paramref name="byThisPeer"/> when this peer's own player took it.</summary>
     protected abstract void OnTaken(bool byThisPeer);

@@ -35,17 +35,8 @@ public sealed class ColorItem : Component
             return;
         }
 
-        if (ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        if (Coop.TakenOnceNetwork.PassTouchInCoop<Coop.ColorItemNetwork>(this, "Coop/NetworkColorItem"))
         {
-            if (GetComponent<Coop.ColorItemNetwork>() is { } networked)
-            {
-                networked.Collect();
-            }
-            else
-            {
-                Log.Warning($"The colour pick-up '{Name}' of a co-op level has no ColorItemNetwork, so it cannot be taken; use the \"Coop/NetworkColorItem\" template.");
-            }
-
             return;
         }
 

@@ -34,17 +34,8 @@ public sealed class Star : Component
             return;
         }
 
-        if (ScriptsHandler.Instance?.levelManager is { mode: LevelManager.Mode.Coop })
+        if (Coop.TakenOnceNetwork.PassTouchInCoop<Coop.StarNetwork>(this, "Coop/NetworkStar"))
         {
-            if (GetComponent<Coop.StarNetwork>() is { } networked)
-            {
-                networked.Collect();
-            }
-            else
-            {
-                Log.Warning($"Star '{Name}' of a co-op level has no StarNetwork, so it cannot be collected; use the \"Coop/NetworkStar\" template.");
-            }
-
             return;
         }
 
