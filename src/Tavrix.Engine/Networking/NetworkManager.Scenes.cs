@@ -6,8 +6,9 @@ namespace Tavrix.Engine.Networking;
 
 /// <summary>
 /// Scene loading for all peers: the server loads a scene by name and tells every client; each client loads it and
-/// reports back, and only then gets the scene's objects. Each load has a sequence number, part of the ids of the
-/// objects placed in that scene, so a late message for an object of the previous scene finds nothing.
+/// reports back, and only then gets the scene's objects and the calls made to it meanwhile. Each load has a
+/// sequence number, part of the ids of the objects placed in that scene, so a late message for an object of the
+/// previous scene finds nothing.
 /// </summary>
 public sealed partial class NetworkManager
 {
