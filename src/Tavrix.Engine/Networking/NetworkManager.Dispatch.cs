@@ -9,7 +9,7 @@ public sealed partial class NetworkManager
     {
         if (frame.IsEmpty)
         {
-            // The tunnel's keep-alive nudges are empty.
+            // A frame of the sender's tag alone carries nothing.
             return;
         }
 

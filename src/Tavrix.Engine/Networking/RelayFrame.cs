@@ -27,6 +27,13 @@ public static class RelayFrame
 
     public const int NoticeLength = 1 + 1 + sizeof(ulong);
 
+    /// <summary>
+    /// What a waiting channel is nudged with: the relay's tag alone, which is no command and no notice, so both ends
+    /// drop it. It must not be empty: the library packs small reliable packets into one, and an empty one ends the
+    /// unpacking at the receiver, which loses every packet packed after it while acknowledging them all.
+    /// </summary>
+    public static ReadOnlySpan<byte> Nudge => [RelayTag];
+
     /// <summary>The host's own client id; guests get 1, 2, … in the order they joined the room, never reused in it.</summary>
     public const ulong HostClientId = 0;
 

@@ -24,11 +24,10 @@ internal static class RelayLinkTuning
     }
 
     /// <summary>
-    /// Sends an empty reliable packet on every channel that still waits for an acknowledgement. Now and then the
+    /// Sends <see cref="RelayFrame.Nudge"/> on every channel whose queue still holds packets. Now and then the
     /// library leaves a reliable packet in its channel's queue, neither sent nor resent, until something more is
     /// sent on that channel (seen on loopback under load: a message whose sender waits for the answer before
-    /// sending again then waits for ever); the empty packet is that something, and both ends of the tunnel drop
-    /// empty frames.
+    /// sending again then waits for ever); the nudge is that something, and both ends of the tunnel drop it.
     /// </summary>
     public static void NudgeWaitingChannels(NetPeer peer)
     {
@@ -38,7 +37,7 @@ internal static class RelayLinkTuning
             {
                 if (peer.GetPacketsCountInReliableQueue(channel, delivery == DeliveryMethod.ReliableOrdered) > 0)
                 {
-                    peer.Send(ReadOnlySpan<byte>.Empty, channel, delivery);
+                    peer.Send(RelayFrame.Nudge, channel, delivery);
                 }
             }
         }
