@@ -8,7 +8,8 @@ namespace Tavrix.Engine.Networking;
 /// Keeps a networked object's position and rotation in step, decided by its owner: the owner sends them (unreliable,
 /// sequenced: a late one is dropped, a lost one replaced by the next) a number of times a second while they change;
 /// every other peer moves its copy smoothly from where it is to each new pose over one send interval. A copy's
-/// body is made kinematic, so its own physics does not fight the owner's.
+/// body is made kinematic, so its own physics does not fight the owner's, and is moved in the physics step toward
+/// the pose (a kinematic move, not a teleport), so it pushes the dynamic bodies in its way as the owner's does.
 /// </summary>
 public sealed class NetworkTransform : NetworkBehaviour
 {
@@ -32,6 +33,7 @@ public sealed class NetworkTransform : NetworkBehaviour
     private float toRotation;
     private float blend = 1f;
     private bool hasPose;
+    private Rigidbody2D? copyBody;
 
     protected internal override void OnNetworkSpawn()
     {
@@ -39,22 +41,41 @@ public sealed class NetworkTransform : NetworkBehaviour
         blend = 1f;
         sentPosition = Transform.Position;
         sentRotation = Transform.Rotation;
-        if (!IsOwner && GetComponent<Rigidbody2D>() is { } body)
+        copyBody = IsOwner ? null : GetComponent<Rigidbody2D>();
+        if (copyBody is not null)
         {
-            body.BodyType = RigidbodyType2D.Kinematic;
+            copyBody.BodyType = RigidbodyType2D.Kinematic;
         }
     }
 
     protected internal override void Update()
     {
+        if (copyBody is null && Follows())
+        {
+            Transform.Position = Vector2.Lerp(fromPosition, toPosition, blend);
+            Transform.Rotation = fromRotation + (DeltaAngle(fromRotation, toRotation) * blend);
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (copyBody is { } body && Follows())
+        {
+            body.MovePosition(Vector2.Lerp(fromPosition, toPosition, blend));
+            body.MoveRotation(fromRotation + (DeltaAngle(fromRotation, toRotation) * blend));
+        }
+    }
+
+    /// <summary>Advances a copy's blend toward the last pose by this frame's (or step's) time; false when there is nothing to follow.</summary>
+    private bool Follows()
+    {
         if (!IsSpawned || IsOwner || !hasPose || blend >= 1f)
         {
-            return;
+            return false;
         }
 
         blend = MathF.Min(1f, blend + (Time.DeltaTime * sendRate));
-        Transform.Position = Vector2.Lerp(fromPosition, toPosition, blend);
-        Transform.Rotation = fromRotation + (DeltaAngle(fromRotation, toRotation) * blend);
+        return true;
     }
 
     protected internal override void LateUpdate()

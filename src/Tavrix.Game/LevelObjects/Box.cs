@@ -21,6 +21,7 @@ public sealed class Box : GameplayObject
     private bool reportedNoBody;
     private Vector2 velocityOnPause;
     private float angularVelocityOnPause;
+    private RigidbodyType2D bodyTypeOnPause = RigidbodyType2D.Dynamic;
 
     /// <summary>Saves the body's motion, stops it and holds it still until the resume.</summary>
     public override void OnGameplayPause()
@@ -34,10 +35,11 @@ public sealed class Box : GameplayObject
         body.Velocity = Vector2.Zero;
         angularVelocityOnPause = body.AngularVelocity;
         body.AngularVelocity = 0f;
+        bodyTypeOnPause = body.BodyType;
         body.BodyType = RigidbodyType2D.Kinematic;
     }
 
-    /// <summary>Frees the body again with the motion saved at the last pause.</summary>
+    /// <summary>Frees the body again with the motion saved at the last pause; a co-op copy stays kinematic.</summary>
     public override void OnGameplayResume()
     {
         if (Body is not { } body)
@@ -45,7 +47,7 @@ public sealed class Box : GameplayObject
             return;
         }
 
-        body.BodyType = RigidbodyType2D.Dynamic;
+        body.BodyType = bodyTypeOnPause;
         body.AngularVelocity = angularVelocityOnPause;
         body.Velocity = velocityOnPause;
     }
