@@ -3,6 +3,7 @@ using Tavrix.Engine.Animation;
 using Tavrix.Engine.Content;
 using Tavrix.Engine.Core;
 using Tavrix.Engine.Networking;
+using Tavrix.Engine.Physics;
 using Tavrix.Engine.Tests.TestSupport;
 
 namespace Tavrix.Engine.Tests.Networking;
@@ -151,6 +152,41 @@ public sealed class NetworkSceneTests
         host.With(() => hostCopy.Transform.Position = Vector2.Zero);
         bed.RunFor(TimeSpan.FromMilliseconds(200));
         Assert.Equal(target, clientCopy.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copys_body_follows_the_owner_in_the_physics_step_and_pushes_a_dynamic_body_in_its_way()
+    {
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("PUSHER");
+        host.With(() => Runtime.Current.AddSystem(new PhysicsWorld { Gravity = Vector2.Zero }));
+        var hostCopy = host.SpawnPlayer(1, dress: pawn => Solid(pawn, RigidbodyType2D.Dynamic));
+        var crate = host.With(() => Solid(new GameObject("Crate") { Transform = { Position = new Vector2(2f, 0f) } }, RigidbodyType2D.Dynamic));
+        bed.RunUntil(() => client.Find<Pawn>() is { IsSpawned: true }, "the client's player object");
+        var owner = client.Find<Pawn>()!;
+
+        // The owner walks right through where the crate is; the host's copy, kinematic, carries it along.
+        const int Steps = 100;
+        for (var i = 1; i <= Steps; i++)
+        {
+            var x = 5f * i / Steps;
+            client.With(() => owner.Transform.Position = new Vector2(x, 0f));
+            bed.RunFrame();
+        }
+
+        bed.RunUntil(() => Vector2.Distance(hostCopy.Transform.Position, new Vector2(5f, 0f)) < 1e-3f, "the host's copy at the owner's place");
+        Assert.Equal(RigidbodyType2D.Kinematic, hostCopy.GetComponent<Rigidbody2D>()!.BodyType);
+        // Pushed, not shoved aside by overlap: it is ahead of the copy and still moving right (nothing slows it).
+        Assert.True(crate.Transform.Position.X > 5.9f, $"the crate was left at {crate.Transform.Position}, not pushed ahead of the copy");
+        Assert.True(crate.Velocity.X > 0.5f, $"the crate moves at {crate.Velocity}, so the copy did not push it");
+    }
+
+    private static Rigidbody2D Solid(GameObject thing, RigidbodyType2D type)
+    {
+        var body = thing.AddComponent<Rigidbody2D>();
+        body.BodyType = type;
+        thing.AddComponent<BoxCollider2D>();
+        return body;
     }
 
     /// <summary>

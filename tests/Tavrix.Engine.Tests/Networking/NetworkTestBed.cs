@@ -170,11 +170,12 @@ public sealed class NetworkPeer
         where T : Component =>
         With(() => EngineObject.FindObjectOfType<T>());
 
-    /// <summary>Makes a pawn on the server and spawns it as <paramref name="clientId"/>'s player object.</summary>
-    public Pawn SpawnPlayer(ulong clientId, int number = 0) => With(() =>
+    /// <summary>Makes a pawn on the server (with what <paramref name="dress"/> adds) and spawns it as <paramref name="clientId"/>'s player object.</summary>
+    public Pawn SpawnPlayer(ulong clientId, int number = 0, Action<GameObject>? dress = null) => With(() =>
     {
         var copy = EngineObject.Instantiate(pawnOriginal.GetComponent<Pawn>()!);
         copy.Number.Value = number;
+        dress?.Invoke(copy.GameObject);
         copy.GetComponent<NetworkObject>()!.SpawnAsPlayerObject(clientId);
         return copy;
     });
