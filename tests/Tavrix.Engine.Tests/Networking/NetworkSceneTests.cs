@@ -181,6 +181,42 @@ public sealed class NetworkSceneTests
         Assert.True(crate.Velocity.X > 0.5f, $"the crate moves at {crate.Velocity}, so the copy did not push it");
     }
 
+    [Fact]
+    public void A_copy_plays_poses_that_arrive_bunched_at_its_owners_pace_and_ends_at_the_owners_place()
+    {
+        // The owner walks at a player's running pace; now and then the host misses a dozen frames, so the owner's
+        // poses of that time reach it all at once. Its copy must not rush through them (what it pushes would be
+        // shoved), only catch up a little faster.
+        const float OwnerStep = 5f / 60f;
+        const int WarmUp = 30;
+        const int Frames = 300;
+        const int Cycle = 60;
+        const int Missed = 12;
+        using var bed = new NetworkTestBed();
+        var (host, client) = bed.Meet("BUNCHY");
+        var hostCopy = host.SpawnPlayer(1);
+        bed.RunUntil(() => client.Find<Pawn>() is { IsSpawned: true }, "the client's player object");
+        var owner = client.Find<Pawn>()!;
+
+        var fastest = 0f;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            client.With(() => owner.Transform.Position += new Vector2(OwnerStep, 0f));
+            client.Frame();
+            if (frame < WarmUp || frame % Cycle >= Missed)
+            {
+                var before = hostCopy.Transform.Position.X;
+                host.Frame();
+                fastest = frame < WarmUp ? 0f : MathF.Max(fastest, hostCopy.Transform.Position.X - before);
+            }
+
+            Thread.Sleep(1);
+        }
+
+        bed.RunUntil(() => Vector2.Distance(hostCopy.Transform.Position, owner.Transform.Position) < 1e-3f, "the host's copy at the owner's place");
+        Assert.True(fastest <= 2f * OwnerStep, $"the copy moved {fastest / OwnerStep:F1} times the owner's step in one frame");
+    }
+
     private static Rigidbody2D Solid(GameObject thing, RigidbodyType2D type)
     {
         var body = thing.AddComponent<Rigidbody2D>();

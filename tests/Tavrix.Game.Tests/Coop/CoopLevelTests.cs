@@ -308,7 +308,7 @@ public sealed class CoopLevelTests : IDisposable
     }
 
     /// <summary>The networked player's networked parts in their order, the player's own as a stand-in.</summary>
-    private static GameObject BuildGuestPlayer()
+    internal static GameObject BuildGuestPlayer()
     {
         var player = new GameObject("NetworkPlayer");
         player.AddComponent<NetworkObject>().prefab = "Coop/NetworkPlayer";
