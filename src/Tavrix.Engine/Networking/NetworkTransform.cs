@@ -15,8 +15,8 @@ namespace Tavrix.Engine.Networking;
 /// </summary>
 public sealed class NetworkTransform : NetworkBehaviour
 {
-    /// <summary>Poses a copy keeps: more than are sent in <see cref="delay"/> plus a burst's worth.</summary>
-    private const int KeptPoses = 16;
+    /// <summary>Poses a copy keeps: two seconds' worth at 30 a second, so even a long stall of either game is played through, not skipped.</summary>
+    private const int KeptPoses = 64;
 
     /// <summary>Slowest and fastest pace of a copy's playback, relative to the owner's clock.</summary>
     private const double SlowestPace = 0.5;
