@@ -7,8 +7,8 @@ namespace Tavrix.Engine.Networking;
 /// <summary>
 /// Keeps a networked object's position and rotation in step, decided by its owner: the owner sends them, stamped with
 /// its own clock (unreliable, sequenced: a late one is dropped, a lost one replaced by the next), a number of times a
-/// second while they change; every other peer keeps the last few and plays them back at the owner's pace a little
-/// behind the newest, so poses that arrive in bursts or late still make a steady motion (a copy that falls behind
+/// second while they change; every other peer keeps those of the last two seconds and plays them back at the owner's
+/// pace a little behind the newest, so poses that arrive in bursts or late still make a steady motion (a copy that falls behind
 /// catches up a little faster, one that runs dry slows down, never both at once). A copy's body is made kinematic, so
 /// its own physics does not fight the owner's, and is moved in the physics step toward the pose (a kinematic move, not
 /// a teleport), so it pushes the dynamic bodies in its way as the owner's does, never much faster than the owner.
@@ -22,8 +22,8 @@ public sealed class NetworkTransform : NetworkBehaviour
     private const double SlowestPace = 0.5;
     private const double FastestPace = 1.5;
 
-    /// <summary>Send intervals between two poses beyond which the owner stood still in between.</summary>
-    private const double StillGapIntervals = 2d;
+    /// <summary>Send intervals between two poses beyond which the owner stood still in between (one lost pose is not that).</summary>
+    private const double StillGapIntervals = 3d;
 
     /// <summary>Poses sent per second while the object moves.</summary>
     [ValueRange(1, 60)]
