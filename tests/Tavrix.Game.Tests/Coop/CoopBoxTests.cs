@@ -77,7 +77,7 @@ public sealed class CoopBoxTests : IDisposable
         }
         else
         {
-            // The guest's own player walks from its spawn point into the crate; the guest's copy of the crate lets it through.
+            // The guest's own player walks from its spawn point into the crate: only its copy on the host meets the real one.
             var walker = Guest.With(() => EngineObject.FindObjectsOfType<GuestPlayerStandIn>().Single(p => p.IsOwner).Transform);
             run.RunUntil(() =>
             {
