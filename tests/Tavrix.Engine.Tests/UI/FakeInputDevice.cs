@@ -17,6 +17,9 @@ public sealed class FakeInputDevice : IInputDevice
 
     public bool LeftButton { get; set; }
 
+    /// <summary>The gamepad's left stick, each axis -1..1.</summary>
+    public Vector2 Stick { get; set; }
+
     public void Hold(Key key) => keys.Add(key);
 
     public void Release(Key key) => keys.Remove(key);
@@ -40,6 +43,7 @@ public sealed class FakeInputDevice : IInputDevice
         polledPointer = Pointer;
         state.PointerPosition = Pointer;
         state.SetPointerButtonHeld(PointerButton.Left, LeftButton);
+        state.LeftStick = Stick;
         foreach (var key in keys)
         {
             state.SetKeyHeld(key, true);
