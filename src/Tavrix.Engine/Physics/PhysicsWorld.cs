@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly ContactTracker contacts;
     private readonly TriggerPairs triggers;
     private readonly LayerMatrix layers;
+    private readonly InternalEdgeFilter internalEdges;
     private readonly BroadphaseDelegate libraryAddPair;
     private readonly Body anchor;
     private readonly SlotList<Rigidbody2D> bodies = [];
@@ -70,6 +71,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         world.ContactManager.ContactFilter = (a, b) => !ColliderFixture.Of(a).Collider.IsIgnoring(ColliderFixture.Of(b).Collider);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        internalEdges = new InternalEdgeFilter(world.ContactManager.BroadPhase);
+        world.ContactManager.PreSolve = internalEdges.OnPreSolve;
     }
 
     /// <summary>The physics world of the current runtime, or null when it has none.</summary>
