@@ -86,6 +86,43 @@ public sealed class SeamTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_wall_still_stops_the_player_when_made_of_two_blocks_or_behind_a_block_of_its_own_colour(bool stacked, bool ownColorBlockBefore)
+    {
+        const float Face = 2f;
+        const int WallColor = 2;
+        var level = new PlayerLevel(addObjects: l =>
+        {
+            l.Platform("Floor piece", 0, 0f, Top, 2f * PlatformWidth);
+            if (stacked)
+            {
+                Block(l, "Wall below", WallColor, new Vector2(Face + 0.25f, Top + 0.5f), new Vector2(0.5f, 1f));
+                Block(l, "Wall above", WallColor, new Vector2(Face + 0.25f, Top + 1.5f), new Vector2(0.5f, 1f));
+            }
+            else
+            {
+                Block(l, "Wall", WallColor, new Vector2(Face + 0.25f, Top + 1f), new Vector2(0.5f, 2f));
+            }
+
+            if (ownColorBlockBefore)
+            {
+                Block(l, "Own colour", l.PlayerColor, new Vector2(Face - 0.5f, Top + 1f), new Vector2(1f, 2f));
+            }
+        });
+        level.PlacePlayer(new Vector2(-1f, Top + PlayerLevel.StandingY));
+        level.Frames(Settle);
+        var standingY = level.Position.Y;
+        level.Keys.Hold(Key.Right);
+        level.Frames(60);
+
+        const float HalfWidth = 0.38f;
+        Assert.InRange(level.Position.X + HalfWidth, Face - 0.05f, Face + 0.001f);
+        Assert.InRange(level.Position.Y, standingY - MostRise, standingY + MostRise);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(-1)]
     public void A_box_slides_over_the_join_as_far_as_over_one_platform(int direction)
@@ -164,6 +201,14 @@ public sealed class SeamTests
     {
         level.Platform("Left", leftColor, joinX - (PlatformWidth / 2f), Top, PlatformWidth);
         level.Platform("Right", rightColor, joinX + (PlatformWidth / 2f), Top, PlatformWidth);
+    }
+
+    /// <summary>A static block of a palette colour centred at <paramref name="center"/>.</summary>
+    private static void Block(PlayerLevel level, string name, int colorId, Vector2 center, Vector2 size)
+    {
+        var block = level.Platform(name, colorId, center.X, 0f, size.X);
+        block.Transform.Position = center;
+        block.GetComponent<BoxCollider2D>()!.size = size;
     }
 
     private static Rigidbody2D AddBox(Vector2 position)
