@@ -18,11 +18,17 @@ public static class GameLauncher
     /// <summary>The exit code of a run that the content stopped (a bad scene list, a first scene that cannot load).</summary>
     public const int ExitBadContent = 1;
 
-    /// <param name="mainReached">Milliseconds from the process start to Main, for the start-up log; null when not measured.</param>
+    /// <param name="mainReached">Milliseconds from the process start to Main, for the start-up log; null when the run is
+    /// not the process's own start (a test host, an embedded host), which then records no start-up profile.</param>
     public static int Run(LaunchOptions options, double? mainReached = null)
     {
         using var console = new ConsoleLogSink(options.LogLevel);
         DataFolder.Current = DataFolder.Resolve(options.DataDirectory);
+        if (mainReached is not null)
+        {
+            StartupJitProfile.Start(DataFolder.Current, options.Headless);
+        }
+
         using var fileLog = new FileLogSink(DataFolder.Current.LogsFolder);
         Log.Info($"Tavrix starting; data in {DataFolder.Current.Root}");
         if (mainReached is { } main)
