@@ -24,7 +24,8 @@ public static class GameLauncher
     {
         using var console = new ConsoleLogSink(options.LogLevel);
         DataFolder.Current = DataFolder.Resolve(options.DataDirectory);
-        if (mainReached is not null)
+        var profiling = mainReached is not null;
+        if (profiling)
         {
             StartupJitProfile.Start(DataFolder.Current, options.Headless);
         }
@@ -104,7 +105,7 @@ public static class GameLauncher
         }
 
         using var signals = QuitSignals.Listen(runtime);
-        var exit = options.Headless ? RunHeadless(runtime, options, first, script) : RunWindow(runtime, options, first, script);
+        var exit = options.Headless ? RunHeadless(runtime, options, first, script, profiling) : RunWindow(runtime, options, first, script, profiling);
 
         // However the run ended (the window closed, Exit, the frame count, a signal), everything is torn down so
         // what components keep on destruction is saved with the rest.
@@ -134,7 +135,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script)
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, string first, InputScript? script, bool profiling)
     {
         var device = new ScriptedInputDevice(script ?? InputScript.Parse(string.Empty));
         EngineSystems.AddStandard(runtime, device);
@@ -148,7 +149,7 @@ public static class GameLauncher
         Game.DevTools.DeveloperTools.Install(runtime);
         InstallCoop(runtime, options, device);
         var host = new HeadlessHost(runtime) { MaxSpeed = options.Speed > 0 || options.Coop is null ? options.Speed : 1 };
-        host.FrameEnded += FirstFrameReport(runtime, "run");
+        host.FrameEnded += FirstFrameReport(runtime, "run", profiling);
         var frames = options.Frames > 0 ? options.Frames : LaunchOptions.DefaultHeadlessFrames;
         var ran = host.Run(frames);
         if (options.ScreenshotPath is not null)
@@ -181,7 +182,7 @@ public static class GameLauncher
         $"The game cannot start: its first scene \"{scene}\" could not be loaded.{separator}{failure?.TrimEnd('.')}.{separator}" +
         "Fix that file, and run --check-content to check every content file.";
 
-    private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script)
+    private static int RunWindow(Runtime runtime, LaunchOptions options, string first, InputScript? script, bool profiling)
     {
         var host = new WindowHost(runtime, new WindowHostOptions
         {
@@ -217,7 +218,7 @@ public static class GameLauncher
             InstallCoop(runtime, options, scripted);
             StartupClock.Mark("first scene loaded");
         };
-        host.FrameEnded += FirstFrameReport(runtime, "drawn");
+        host.FrameEnded += FirstFrameReport(runtime, "drawn", profiling);
         var exit = host.Run();
 
         // What follows until the process ends is the exit a player waits for.
@@ -225,8 +226,9 @@ public static class GameLauncher
         return exit == WindowHost.ExitOk && startFailure is not null ? ExitBadContent : exit;
     }
 
-    /// <summary>The first frame is when the player (or a bot) can act: worth a line for anyone tuning start-up.</summary>
-    private static Action<int> FirstFrameReport(Runtime runtime, string done)
+    /// <summary>The first frame is when the player (or a bot) can act: worth a line for anyone tuning start-up, and the
+    /// end of the start-up profile when <paramref name="profiling"/>.</summary>
+    private static Action<int> FirstFrameReport(Runtime runtime, string done, bool profiling)
     {
         var reported = false;
         return _ =>
@@ -235,6 +237,10 @@ public static class GameLauncher
             {
                 reported = true;
                 Log.Info($"First frame of \"{runtime.Scenes.ActiveScene.Name}\" {done} {StartupClock.MillisecondsSinceStart():F0} ms after start");
+                if (profiling)
+                {
+                    StartupJitProfile.FinishInBackground();
+                }
             }
         };
     }

@@ -7,8 +7,9 @@ namespace Tavrix;
 /// The runtime's multi-core JIT for start-up: each start records which methods it needed into the data folder, and the
 /// next start prepares them on other cores ahead of their first call while the main thread goes on (opening the
 /// window leaves plenty of time for it). What the ahead-of-time images cannot hold then no longer waits on the main
-/// thread. A missing file, one of another build or a damaged one only costs that start the speed-up; the runtime
-/// writes it anew at exit. Window and headless runs need different methods, so each has its own file.
+/// thread. A missing file, one of another build or a damaged one only costs that start the speed-up. The profile ends
+/// with the first frame and is written then, on a worker, rather than at exit, where a player waits for the
+/// process to end. Window and headless runs need different methods, so each has its own file.
 /// </summary>
 internal static class StartupJitProfile
 {
@@ -21,4 +22,7 @@ internal static class StartupJitProfile
         ProfileOptimization.SetProfileRoot(folder.Root);
         ProfileOptimization.StartProfile(headless ? HeadlessFile : WindowFile);
     }
+
+    /// <summary>Ends the recording and writes the file on a worker thread.</summary>
+    public static void FinishInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ => ProfileOptimization.StartProfile(null), null);
 }
