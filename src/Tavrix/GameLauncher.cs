@@ -24,7 +24,8 @@ public static class GameLauncher
     {
         using var console = new ConsoleLogSink(options.LogLevel);
         DataFolder.Current = DataFolder.Resolve(options.DataDirectory);
-        var profiling = mainReached is not null;
+        // A content check needs other methods than a start of the game: it would spoil the next start's profile.
+        var profiling = mainReached is not null && !options.CheckContent;
         if (profiling)
         {
             StartupJitProfile.Start(DataFolder.Current, options.Headless);
