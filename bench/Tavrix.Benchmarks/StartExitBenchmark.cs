@@ -8,7 +8,8 @@ namespace Tavrix.Benchmarks;
 /// <summary>
 /// Warm start to the first drawn frame of the main menu, and exit after the window closes, of the game beside a
 /// minimal raylib program (<see cref="MinimalWindow"/>) in the same run, launched in turns as separate processes
-/// (run it under Xvfb without a display). Both report their own times from their process start; the exit is from the
+/// (run it under Xvfb without a display). All game rounds share one data folder, so each finds the start-up profile
+/// of the one before, as a player's second start does. Both report their own times from their process start; the exit is from the
 /// "Window closed" line to the process's end. Options: --rounds N (10), --frames N the game runs (90), --mute, --game PATH of another build's Tavrix.dll.
 /// </summary>
 public static partial class StartExitBenchmark
