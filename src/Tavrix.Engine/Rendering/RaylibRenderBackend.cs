@@ -15,12 +15,24 @@ namespace Tavrix.Engine.Rendering;
 /// which a screenshot would keep). Back faces are not culled, so mirrored sprites and any winding draw.
 /// The window is cleared only just before the first thing drawn into it, and not at all when that is an off-screen
 /// canvas stretched over all of it: in software GL a clear ahead of an off-screen pass is a pass of its own.
+/// An off-screen canvas is stretched with a shader that only samples it: the stretch covers every pixel of the
+/// window, and the default shader's multiplying by white costs a software rasterizer a tenth of that pass.
 /// Needs an open window (see <see cref="Hosting.WindowHost"/>).
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     /// <summary>Sizes of one font file kept loaded; more than a screen shows at once.</summary>
     public const int FontSizesKept = 8;
+
+    /// <summary>The fragment shader of <see cref="DrawRenderTarget"/>: the texel as it is (Raylib's default vertex
+    /// shader feeds it).</summary>
+    private const string CopyFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
@@ -33,6 +45,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly string? defaultFontFile;
     private Letterbox frameBox;
     private bool barsThisFrame;
+
+    /// <summary>Made with the first off-screen canvas; none (id 0: the default shader draws) when this GL cannot take it.</summary>
+    private Shader? copyShader;
 
     /// <summary>The colour the window is still to be cleared to this frame (see <see cref="ClearIfPending"/>).</summary>
     private RayColor? pendingClear;
@@ -225,6 +240,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // Stretched over more pixels than it has: filtered, and without mipmaps (it is never drawn smaller).
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        copyShader ??= LoadCopyShader();
         var handle = new TextureHandle(++nextId, width, height);
         targets[handle.Id] = target;
         return handle;
@@ -290,6 +306,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var height = (float)native.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var copy = copyShader ?? default;
+        if (copy.Id != 0)
+        {
+            Raylib.BeginShaderMode(copy);
+        }
+
         Quad(
             native.Texture.Id,
             source.X / width,
@@ -302,6 +324,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             new Vector2(destination.X, destination.YMax),
             RayColor.White);
         Rlgl.DrawRenderBatchActive();
+        if (copy.Id != 0)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.EnableColorBlend();
     }
 
@@ -597,6 +624,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
 
         targets.Clear();
+        if (copyShader is { Id: not 0 } copy)
+        {
+            Raylib.UnloadShader(copy);
+        }
 
         foreach (var (id, font) in fonts)
         {
@@ -608,6 +639,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         textures.Clear();
         fonts.Clear();
+    }
+
+    /// <summary>The shader that copies texels; none when the GL is older than 3.3 or refuses it (Raylib's default
+    /// shader then draws the same picture, only slower).</summary>
+    private static Shader LoadCopyShader()
+    {
+        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            return default;
+        }
+
+        var shader = Raylib.LoadShaderFromMemory(null, CopyFragmentShader);
+        return shader.Id == Rlgl.GetShaderIdDefault() ? default : shader;
     }
 
     /// <summary>Clears the window now if this frame has not yet; drawing into an off-screen canvas leaves it for later.</summary>
