@@ -9,8 +9,10 @@ namespace Tavrix.Benchmarks;
 /// <summary>
 /// Frames in a real window (run it under Xvfb without a display): 1,000 sprites and 50 labels, drawn at the window's
 /// size, unpaced. Prints the median frame time beside that of an empty frame just before in the same window (on a loaded
-/// machine both rise), the median time spent submitting draws, the bytes allocated per frame and the time of the first
-/// frame in the scene (its load and first drawing: the hitch of entering it) with the time its drawing took.
+/// machine both rise), the median time spent submitting draws, the CPU time per frame of all the process's threads
+/// beside that of the empty frame (a software rasterizer's threads included: it tells filling pixels from submitting
+/// draws, and rises less than the frame time on a loaded machine), the bytes allocated per frame and the time of the
+/// first frame in the scene (its load and first drawing: the hitch of entering it) with the time its drawing took.
 /// Options: --frames N (300), --sprites N (1000), --labels N (50), --size WIDTHxHEIGHT (1280x720), --screenshot FILE,
 /// or --scene NAME to measure a shipped level (with the player walking to and fro, see <see cref="PatrolInput"/>, or in
 /// an endless mode played by its bot) instead of the sprite field.
@@ -63,6 +65,8 @@ public static class WindowFrameBenchmark
         var entryFrame = 0.0;
         var entryDraw = 0.0;
         var allocatedAtStart = 0L;
+        var emptyCpu = TimeSpan.Zero;
+        var cpu = TimeSpan.Zero;
         host.FrameEnded += _ =>
         {
             // A level's application manager asks for 60 frames per second at its start; measure unpaced.
@@ -74,8 +78,14 @@ public static class WindowFrameBenchmark
                 emptyTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             }
 
+            if (frame == WarmUpFrames)
+            {
+                emptyCpu = Environment.CpuUsage.TotalTime;
+            }
+
             if (frame == phaseFrames)
             {
+                emptyCpu = Environment.CpuUsage.TotalTime - emptyCpu;
                 runtime.Scenes.LoadScene(measured);
             }
             else if (frame == phaseFrames + 1)
@@ -86,11 +96,16 @@ public static class WindowFrameBenchmark
             else if (frame == phaseFrames + WarmUpFrames)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                cpu = Environment.CpuUsage.TotalTime;
             }
             else if (frame > phaseFrames + WarmUpFrames)
             {
                 frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 submitTimes.Add(host.Renderer!.LastSubmitTime.TotalMilliseconds);
+                if (frame == 2 * phaseFrames)
+                {
+                    cpu = Environment.CpuUsage.TotalTime - cpu;
+                }
             }
 
             last = now;
@@ -108,7 +123,7 @@ public static class WindowFrameBenchmark
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms (empty frame {Median(emptyTimes):F2} ms just before in the same window), median submit {Median(submitTimes):F2} ms, {allocated:F0} bytes allocated per frame, first frame in the scene {entryFrame:F1} ms (drawing {entryDraw:F1} ms)"));
+            $"window-frame: {frameTimes.Count} frames, {canvas} canvas, {(scene is null ? $"{sprites} sprites, {labels} labels" : scene)}: median frame {Median(frameTimes):F2} ms (empty frame {Median(emptyTimes):F2} ms just before in the same window), median submit {Median(submitTimes):F2} ms, CPU {cpu.TotalMilliseconds / frameTimes.Count:F1} ms a frame (empty frame {emptyCpu.TotalMilliseconds / emptyTimes.Count:F1} ms), {allocated:F0} bytes allocated per frame, first frame in the scene {entryFrame:F1} ms (drawing {entryDraw:F1} ms)"));
         return 0;
     }
 }
