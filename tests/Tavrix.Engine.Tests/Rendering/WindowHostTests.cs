@@ -156,7 +156,8 @@ public sealed class WindowHostTests
     /// <summary>
     /// A backdrop drawn off-screen and stretched over the camera's viewport replaces what the window held; the window
     /// is cleared only where the viewport leaves it uncovered. The frames before the screenshot paint the window red
-    /// all over, so a clear left out where it was needed shows.
+    /// all over, so a clear left out where it was needed shows. A blue box above the middle of the backdrop shows
+    /// there and not below it: the stretch keeps the backdrop the right way up and its colours as drawn.
     /// </summary>
     [Theory]
     [InlineData(1f)]
@@ -173,6 +174,8 @@ public sealed class WindowHostTests
                 AssertPixel(image, 320 - 20, 20, Color.Green);
                 AssertPixel(image, (int)(320 * viewportWidth), 180, Color.Yellow);
                 AssertPixel(image, 620, 340, viewportWidth < 1f ? Background : Color.Green);
+                AssertPixel(image, (int)(320 * viewportWidth), 180 - 72, Color.Blue);
+                AssertPixel(image, (int)(320 * viewportWidth), 180 + 72, Color.Green);
             },
             () =>
             {
@@ -183,6 +186,7 @@ public sealed class WindowHostTests
                 camera.backdropBelow = -50;
                 camera.backdropResolution = 0.5f;
                 AddShape(SpriteShape.Box, Vector2.Zero, 40f, Color.Green, -60);
+                AddShape(SpriteShape.Box, new Vector2(0f, 2f), 1f, Color.Blue, -55);
                 AddShape(SpriteShape.Box, Vector2.Zero, 1f, Color.Yellow, 0);
             });
     }
