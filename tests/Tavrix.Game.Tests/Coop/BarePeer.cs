@@ -4,6 +4,7 @@ using Tavrix.Engine.Hosting;
 using Tavrix.Engine.Networking;
 using Tavrix.Engine.Physics;
 using Tavrix.Game.App;
+using Tavrix.Game.Coop;
 
 namespace Tavrix.Game.Tests.Coop;
 
@@ -72,6 +73,14 @@ internal sealed class BarePeer : IDisposable
         Manager.Transport.RoomName = room;
         Manager.ServerStarted += () => Manager.LoadScene(SceneNames.CoopLobby);
         Assert.True(Manager.StartHost());
+    }
+
+    /// <summary>Tells the host's portal this peer has the scene of build index <paramref name="buildIndex"/>, as the game's client does after a load.</summary>
+    public void ReportScene(int buildIndex)
+    {
+        var report = new NetworkWriter();
+        report.WriteInt32(buildIndex);
+        Manager.SendNamedMessage(GameNetPortal.SceneChangedMessage, NetworkManager.ServerClientId, report.WrittenSpan);
     }
 
     /// <summary>Joins room <paramref name="room"/> with <paramref name="connectionData"/> as its payload.</summary>

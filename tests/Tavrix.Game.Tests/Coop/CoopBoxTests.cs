@@ -98,12 +98,7 @@ public sealed class CoopBoxTests : IDisposable
     /// <summary>The game hosts a room, the guest joins, the host picks the level, and both players are spawned in it.</summary>
     private void PlayBoth()
     {
-        run.Load(SceneNames.CoopMenu);
-        run.Game.Tap(Key.Enter);
-        run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopLobby && run.Network.IsConnectedClient, "the host's lobby");
-        var payload = new ConnectionPayload { clientGUID = GuestGuid, clientScene = run.Game.Runtime.Scenes.BuildIndexOf(SceneNames.CoopMenu), playerName = "Bo" };
-        Guest.Join(run.Network.Transport.RoomName, payload.ToBytes());
-        run.RunUntil(() => Guest.Manager.IsConnectedClient && run.Network.ConnectedClientsIds.Count == 2, "the guest is let in");
+        run.HostAndLetGuestIn(GuestGuid, "Bo");
 
         // The level is on the list's second page.
         var pages = MenuRun.Find<SnapScrolling>();
@@ -112,9 +107,7 @@ public sealed class CoopBoxTests : IDisposable
         run.Game.Frame();
         run.Game.Click(EngineObject.FindObjectsOfType<LevelButton>().Single(b => b.level == LevelNumber));
         run.RunUntil(() => run.Game.ActiveScene == Level && Guest.Runtime.Scenes.ActiveScene.Name == Level, "both peers in the level");
-        var report = new NetworkWriter();
-        report.WriteInt32(run.Game.Runtime.Scenes.BuildIndexOf(Level));
-        Guest.Manager.SendNamedMessage(GameNetPortal.SceneChangedMessage, NetworkManager.ServerClientId, report.WrittenSpan);
+        Guest.ReportScene(run.Game.Runtime.Scenes.BuildIndexOf(Level));
         run.RunUntil(() => MenuRun.Find<ServerState>().InitialSpawnDone && Guest.With(() => EngineObject.FindObjectsOfType<GuestPlayerStandIn>().Any(p => p.IsSpawned && p.IsOwner)), "both players spawned");
     }
 

@@ -96,9 +96,7 @@ public sealed partial class CoopHostTests : IDisposable
         Assert.False(server.AreAllClientsInServerScene());
         Assert.True(server.IsClientInServerScene(NetworkManager.ServerClientId));
 
-        var report = new NetworkWriter();
-        report.WriteInt32(server.ServerScene);
-        Guest.Manager.SendNamedMessage(GameNetPortal.SceneChangedMessage, NetworkManager.ServerClientId, report.WrittenSpan);
+        Guest.ReportScene(server.ServerScene);
         run.RunUntil(() => server.IsClientInServerScene(guestId), "the guest's report reaches the server");
         Assert.True(server.AreAllClientsInServerScene());
 

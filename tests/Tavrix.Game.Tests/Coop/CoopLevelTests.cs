@@ -37,12 +37,7 @@ public sealed class CoopLevelTests : IDisposable
     {
         started = new CoopRun(1, new Dictionary<string, Action> { [Level] = BuildGuestLevel }, impairment);
         Guest.With(() => Guest.Manager.AddNetworkPrefab("Coop/NetworkPlayer", Guest.Runtime.Scenes.BuildTemplate(BuildGuestPlayer)));
-        run.Load(SceneNames.CoopMenu);
-        run.Game.Tap(Engine.Input.Key.Enter);
-        run.RunUntil(() => run.Game.ActiveScene == SceneNames.CoopLobby && run.Network.IsConnectedClient, "the host's lobby");
-        var payload = new ConnectionPayload { clientGUID = GuestGuid, clientScene = run.Game.Runtime.Scenes.BuildIndexOf(SceneNames.CoopMenu), playerName = "Ana" };
-        Guest.Join(run.Network.Transport.RoomName, payload.ToBytes());
-        run.RunUntil(() => Guest.Manager.IsConnectedClient && run.Network.ConnectedClientsIds.Count == 2, "the guest is let in");
+        run.HostAndLetGuestIn(GuestGuid, "Ana");
     }
 
     public void Dispose() => started?.Dispose();
@@ -64,12 +59,7 @@ public sealed class CoopLevelTests : IDisposable
         run.RunUntil(() => run.Game.ActiveScene == Level && Guest.Runtime.Scenes.ActiveScene.Name == Level, "both peers in the level");
     }
 
-    private void ReportGuestInLevel()
-    {
-        var report = new NetworkWriter();
-        report.WriteInt32(LevelIndex);
-        Guest.Manager.SendNamedMessage(GameNetPortal.SceneChangedMessage, NetworkManager.ServerClientId, report.WrittenSpan);
-    }
+    private void ReportGuestInLevel() => Guest.ReportScene(LevelIndex);
 
     private void PlayBoth()
     {

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Tavrix.Engine.Core;
+using Tavrix.Engine.Input;
 using Tavrix.Engine.Tests.TestSupport;
 using Tavrix.Engine.Networking;
 using Tavrix.Engine.UI;
+using Tavrix.Game.App;
+using Tavrix.Game.Coop;
 using Tavrix.Game.Tests.Menus;
 using Tavrix.Game.UI;
 
@@ -78,6 +81,20 @@ internal sealed class CoopRun : IDisposable
     public BarePeer Peer(int index) => peers[index];
 
     public void Load(string scene) => Game.Load(scene);
+
+    /// <summary>
+    /// The game creates a room from the co-op menu and waits in its lobby until the first other player, joining
+    /// from the co-op menu with <paramref name="guid"/> and <paramref name="playerName"/>, is let in.
+    /// </summary>
+    public void HostAndLetGuestIn(string guid, string playerName)
+    {
+        Load(SceneNames.CoopMenu);
+        Game.Tap(Key.Enter);
+        RunUntil(() => Game.ActiveScene == SceneNames.CoopLobby && Network.IsConnectedClient, "the host's lobby");
+        var payload = new ConnectionPayload { clientGUID = guid, clientScene = Game.Runtime.Scenes.BuildIndexOf(SceneNames.CoopMenu), playerName = playerName };
+        Peer(0).Join(Network.Transport.RoomName, payload.ToBytes());
+        RunUntil(() => Peer(0).Manager.IsConnectedClient && Network.ConnectedClientsIds.Count == 2, "the guest is let in");
+    }
 
     /// <summary>Runs game frames until <paramref name="done"/> holds; fails at the deadline with what the relay said.</summary>
     public void RunUntil(Func<bool> done, string what)
